@@ -1,0 +1,37 @@
+namespace Engine.Storage;
+
+/// <summary>Where the game keeps its preferences and save games on this machine.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "Glimmerhush";
+
+    /// <summary>
+    /// The folder to use, created if missing: <paramref name="overrideDir"/> when given, else
+    /// <c>$XDG_DATA_HOME/Glimmerhush</c>, else <c>~/.local/share/Glimmerhush</c>. Returns a full path.
+    /// </summary>
+    public static string Resolve(string? overrideDir)
+    {
+        string dir = Resolve(
+            overrideDir,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The pure choice of folder, without touching the environment or the disk.</summary>
+    internal static string Resolve(string? overrideDir, string? xdgDataHome, string? home)
+    {
+        if (!string.IsNullOrEmpty(overrideDir))
+            return Path.GetFullPath(overrideDir);
+
+        // XDG says a relative value is invalid and must be ignored, not resolved against the working folder.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+            return Path.Combine(xdgDataHome, AppFolderName);
+
+        if (string.IsNullOrEmpty(home))
+            throw new InvalidOperationException(
+                "Cannot find a data folder: XDG_DATA_HOME is not set and the home folder is unknown.");
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+}
