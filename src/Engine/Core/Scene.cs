@@ -35,8 +35,6 @@ public sealed class Scene
     private readonly PointerRouter _router;
     private readonly DrawListBuilder _drawBuilder;
     private readonly List<SceneObject> _activationBuffer = new();
-    private static Action? _loadHooks;
-    private static bool _loadHooksRan;
 
     public Scene(SceneServices? services = null)
     {
@@ -49,7 +47,7 @@ public sealed class Scene
         MainThread = new MainThreadContext(e => ReportException(null, e));
         _router = new PointerRouter(this);
         _drawBuilder = new DrawListBuilder(this);
-        RunLoadHooksOnce();
+        AppLoad.RunPending();
         MakeCurrent();
     }
 
@@ -87,24 +85,6 @@ public sealed class Scene
     {
         CurrentScene.Value = this;
         _lastScene = this;
-    }
-
-    // Load-time hooks -----------------------------------------------------------------------------------------
-
-    /// <summary>Registers a static hook that runs once per process, when the first scene is made.</summary>
-    public static void RegisterLoadHook(Action hook)
-    {
-        if (_loadHooksRan) hook();
-        else _loadHooks += hook;
-    }
-
-    private static void RunLoadHooksOnce()
-    {
-        if (_loadHooksRan) return;
-        _loadHooksRan = true;
-        var hooks = _loadHooks;
-        _loadHooks = null;
-        hooks?.Invoke();
     }
 
     // Objects --------------------------------------------------------------------------------------------------

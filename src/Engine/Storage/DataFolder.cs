@@ -14,7 +14,8 @@ public static class DataFolder
         string dir = Resolve(
             overrideDir,
             Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            // Without DoNotVerify a home folder that does not exist yet reads as "".
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
         Directory.CreateDirectory(dir);
         return dir;
     }

@@ -1,0 +1,15 @@
+using Desktop;
+
+var (options, error) = Options.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+return HeadlessHost.Run(options);

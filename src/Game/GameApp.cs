@@ -1,0 +1,30 @@
+using Engine;
+using Engine.Data;
+
+namespace Game;
+
+/// <summary>Starts the game: registers its component types and load hooks, then loads its scene.</summary>
+public static class GameApp
+{
+    /// <summary>The scene the game opens on.</summary>
+    public const string StartScene = "smoke";
+
+    private static int _registered;
+
+    /// <summary>Makes the game's component types known to scene data and its load hooks due. Safe to call twice.</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        ComponentTypes.Register(typeof(GameApp).Assembly);
+        AppLoad.Register(typeof(GameApp).Assembly);
+    }
+
+    /// <summary>A scene with the game's start scene loaded into it.</summary>
+    public static Scene Start(SceneServices services, AssetCatalog assets, string sceneName = StartScene)
+    {
+        Register();
+        var scene = new Scene(services);
+        assets.LoadScene(scene, sceneName);
+        return scene;
+    }
+}

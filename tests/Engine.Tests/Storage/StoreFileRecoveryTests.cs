@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+/// <summary>What both stores do with damaged, missing, leftover and unwritable files.</summary>
+public class StoreFileRecoveryTests
+{
+    private static readonly StoreType[] BothStores = [StoreType.Preferences, StoreType.SaveGame];
+
+    private static readonly (string Name, byte[] Bytes)[] DamagedFiles =
+    [
+        ("empty file", []),
+        ("only white space", "  \n\t"u8.ToArray()),
+        ("garbage bytes", [0xFF, 0xFE, 0x00, 0x42, 0x13, 0x37, 0xC3]),
+        ("random binary", RandomBytes(512)),
+        ("truncated JSON", """{"version":1,"values":{"good":{"t":"int","v":1},"b":{"t":"in"""u8.ToArray()),
+        ("trailing garbage", """{"version":1,"values":{}} x"""u8.ToArray()),
+        ("invalid UTF-8 in a string", [.. """{"version":1,"values":{"good":{"t":"string","v":" """u8, 0xFF, .. "\"}}}"u8]),
+        ("array at the top", "[]"u8.ToArray()),
+        ("string at the top", "\"prefs\""u8.ToArray()),
+        ("null at the top", "null"u8.ToArray()),
+        ("empty object", "{}"u8.ToArray()),
+        ("no values", """{"version":1}"""u8.ToArray()),
+        ("newer version", """{"version":2,"values":{}}"""u8.ToArray()),
+        ("version as text", """{"version":"1","values":{}}"""u8.ToArray()),
+        ("values as an array", """{"version":1,"values":[]}"""u8.ToArray()),
+        ("bare value", """{"version":1,"values":{"good":5}}"""u8.ToArray()),
+        ("unknown type", """{"version":1,"values":{"good":{"t":"long","v":1}}}"""u8.ToArray()),
+        ("missing v", """{"version":1,"values":{"good":{"t":"int"}}}"""u8.ToArray()),
+        ("int as text", """{"version":1,"values":{"good":{"t":"int","v":"1"}}}"""u8.ToArray()),
+        ("fractional int", """{"version":1,"values":{"good":{"t":"int","v":1.5}}}"""u8.ToArray()),
+        ("int out of range", """{"version":1,"values":{"good":{"t":"int","v":2147483648}}}"""u8.ToArray()),
+        ("bad array element", """{"version":1,"values":{"good":{"t":"int[]","v":[1,"x"]}}}"""u8.ToArray()),
+        ("unpaired surrogate", """{"version":1,"values":{"good":{"t":"string","v":"\ud800"}}}"""u8.ToArray()),
+        // A good entry next to a bad one must not be half-loaded.
+        ("one bad entry among good", """{"version":1,"values":{"good":{"t":"int","v":1},"bad":{"t":"bool","v":1}}}"""u8.ToArray()),
+    ];
+
+    public static TheoryData<StoreType, string> DamagedCases()
+    {
+        var data = new TheoryData<StoreType, string>();
+        foreach (StoreType store in BothStores)
+        {
+            foreach ((string name, _) in DamagedFiles)
+                data.Add(store, name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedCases))]
+    public void A_damaged_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(StoreType type, string damage)
+    {
+        byte[] bytes = DamagedFiles.Single(d => d.Name == damage).Bytes;
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        File.WriteAllBytes(path, bytes);
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+
+        string aside = Assert.Single(dir.Entries());
+        Assert.StartsWith("store.json.corrupt-", aside);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.PathOf(aside)));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(dir.PathOf(aside), warning);
+        Assert.False(store.HasKey("good"));
+        Assert.Equal(-1, store.GetInt("good", -1));
+
+        store.SetInt("fresh", 5);
+        var reopenWarnings = new List<string>();
+        Assert.Equal(5, AnyStore.Open(type, path, reopenWarnings.Add).GetInt("fresh", 0));
+        Assert.Empty(reopenWarnings);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.PathOf(aside)));
+    }
+
+    [Fact]
+    public void Moved_aside_files_never_overwrite_earlier_ones()
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("prefs.json");
+        var moment = new DateTime(2024, 3, 5, 7, 8, 9);
+
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, "damaged #" + i.ToString(CultureInfo.InvariantCulture));
+            _ = new TypedValueFile(path, "Preferences", warn: null, clock: () => moment);
+        }
+
+        Assert.Equal(
+            ["prefs.json.corrupt-20240305-070809", "prefs.json.corrupt-20240305-070809-1", "prefs.json.corrupt-20240305-070809-2"],
+            dir.Entries());
+        Assert.Equal("damaged #0", File.ReadAllText(dir.PathOf("prefs.json.corrupt-20240305-070809")));
+        Assert.Equal("damaged #2", File.ReadAllText(dir.PathOf("prefs.json.corrupt-20240305-070809-2")));
+    }
+
+    public static TheoryData<StoreType, string> Changes()
+    {
+        var data = new TheoryData<StoreType, string>();
+        foreach (StoreType store in BothStores)
+        {
+            data.Add(store, "set");
+            data.Add(store, "overwrite");
+            data.Add(store, "delete");
+        }
+        return data;
+    }
+
+    // Opening a second store on the file while the first is neither saved nor dropped is what a
+    // process killed right after the call would find on the next start.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_is_on_disk_when_the_call_returns(StoreType type, string change)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        AnyStore first = AnyStore.Open(type, path);
+        first.SetInt("other", 1);
+        first.SetInt("key", 10);
+
+        switch (change)
+        {
+            case "set": first.SetInt("new", 20); break;
+            case "overwrite": first.SetInt("key", 11); break;
+            case "delete": first.Delete("key"); break;
+        }
+
+        AnyStore second = AnyStore.Open(type, path);
+        Assert.Equal(1, second.GetInt("other", 0));
+        switch (change)
+        {
+            case "set": Assert.Equal(20, second.GetInt("new", 0)); break;
+            case "overwrite": Assert.Equal(11, second.GetInt("key", 0)); break;
+            case "delete": Assert.False(second.HasKey("key")); break;
+        }
+        GC.KeepAlive(first);
+    }
+
+    public static TheoryData<StoreType, bool, string> LeftoverTemps()
+    {
+        var data = new TheoryData<StoreType, bool, string>();
+        foreach (StoreType store in BothStores)
+        {
+            data.Add(store, true, "{\"version\":1,\"val");
+            data.Add(store, true, "{\"version\":1,\"values\":{\"key\":{\"t\":\"int\",\"v\":99}}}");
+            data.Add(store, false, "{\"version\":1,\"val");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LeftoverTemps))]
+    public void A_temp_file_left_by_a_crash_does_not_disturb_loading(StoreType type, bool targetExists, string tempContent)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        if (targetExists)
+            AnyStore.Open(type, path).SetInt("key", 1);
+        string staleTemp = path + ".0badc0de.tmp";
+        string freshTemp = path + ".5eed5eed.tmp";
+        File.WriteAllText(staleTemp, tempContent, Encoding.UTF8);
+        File.SetLastWriteTimeUtc(staleTemp, DateTime.UtcNow.AddDays(-1));
+        File.WriteAllText(freshTemp, tempContent, Encoding.UTF8);
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+
+        Assert.Empty(warnings);
+        Assert.Equal(targetExists ? 1 : -1, store.GetInt("key", -1));
+        // Only the fresh one may still belong to a write in progress elsewhere.
+        Assert.Equal(targetExists, !File.Exists(staleTemp));
+        Assert.True(File.Exists(freshTemp));
+    }
+
+    [Theory]
+    [InlineData(StoreType.Preferences)]
+    [InlineData(StoreType.SaveGame)]
+    public void A_failed_write_warns_once_keeps_the_value_and_is_retried(StoreType type)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        var warnings = new List<string>();
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+        store.SetInt("before", 1);
+
+        // A folder where the file should be makes every write fail, even for root.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        store.SetInt("during", 2);
+        store.SetInt("during", 3);
+
+        Assert.Contains(path, Assert.Single(warnings));
+        Assert.Equal(3, store.GetInt("during", 0));
+        Assert.Equal(["store.json"], dir.Entries());
+
+        Directory.Delete(path);
+        store.Retry();
+
+        AnyStore reopened = AnyStore.Open(type, path);
+        Assert.Equal(1, reopened.GetInt("before", 0));
+        Assert.Equal(3, reopened.GetInt("during", 0));
+    }
+
+    [Theory]
+    [InlineData(StoreType.Preferences)]
+    [InlineData(StoreType.SaveGame)]
+    public void An_unreadable_path_warns_instead_of_throwing(StoreType type)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        Directory.CreateDirectory(path);
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+
+        Assert.Contains(path, Assert.Single(warnings));
+        Assert.Equal(-1, store.GetInt("key", -1));
+    }
+
+    [Theory]
+    [InlineData(StoreType.Preferences)]
+    [InlineData(StoreType.SaveGame)]
+    public void A_missing_file_and_folder_start_empty_silently_and_are_created_on_the_first_change(StoreType type)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf(Path.Combine("not yet", "store.json"));
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+        Assert.Empty(dir.Entries());
+        store.SetInt("key", 4);
+
+        Assert.Empty(warnings);
+        Assert.Equal(4, AnyStore.Open(type, path).GetInt("key", 0));
+    }
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(1234).NextBytes(bytes);
+        return bytes;
+    }
+}
