@@ -12,6 +12,7 @@ namespace Bench;
 /// screen: 500 interface elements, a few of them tweening, and 50 bodies falling onto a floor.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmark
 {
     private Scene _scene = null!;

@@ -39,6 +39,7 @@ public sealed class AudioSource : Component
 
     /// <summary>The main clip by name, as scene data gives it; "" for none. A name the output does not know leaves
     /// no clip (the output warns) but still reads back here.</summary>
+    [Engine.Data.SoundName]
     public string ClipName
     {
         get => _clip?.Name ?? _clipName ?? "";

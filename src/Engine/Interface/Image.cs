@@ -21,6 +21,7 @@ public sealed class Image : Graphic, IFillable
     private float _fillAmount = 1f;
 
     /// <summary>Sprite asset name; null draws a plain rectangle in <see cref="Graphic.Color"/>.</summary>
+    [Engine.Data.SpriteName]
     public string? Sprite { get; set; }
 
     /// <summary>Whether the fill settings apply; false draws the whole image whatever the amount.</summary>

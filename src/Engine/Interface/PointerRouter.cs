@@ -274,9 +274,13 @@ internal sealed class PointerRouter
     {
         world = ScreenToWorld(screen);
         CollectCanvases();
+        var canvasPoint = Camera.ScreenToCanvas(screen);
         for (int i = 0; i < _canvases.Count; i++)
         {
-            var hit = HitIn(_canvases[i].Object, world);
+            // A canvas always covers the screen, whatever the camera does (as it is drawn), so its elements are
+            // tested in its own space.
+            var canvasObject = _canvases[i].Object;
+            var hit = HitIn(canvasObject, canvasObject.Transform.TransformPoint(canvasPoint));
             if (hit != null) return hit;
         }
         return null;

@@ -9,6 +9,7 @@ namespace Engine.Interface;
 public sealed class WorldSprite : Component, IColored
 {
     /// <summary>Sprite asset name; null draws a plain rectangle.</summary>
+    [Engine.Data.SpriteName]
     public string? Sprite { get; set; }
 
     /// <summary>Size in world units before the object's scale; zero means 1 x 1.</summary>

@@ -82,7 +82,7 @@ public abstract class Collider : Component
     /// <summary>The object that ray hits and collision events name for this collider.</summary>
     internal SceneObject ReportedObject => BodyObject ?? Object;
 
-    protected void MarkShapeChanged() => ShapeVersion++;
+    private protected void MarkShapeChanged() => ShapeVersion++;
 
     protected internal sealed override void OnEnable() => Scene.Physics.AddCollider(this);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
@@ -111,9 +112,52 @@ public sealed partial class PhysicsWorld
         var pair = new ColliderPair(self, other);
         if (_overlaps.Contains(pair)) return true;
         fixture.Body.GetTransform(out var otherTransform);
-        if (ShapeOverlap.TestOverlap(_queryFixture!.Shape, _queryChild, fixture.Shape, proxy.ChildIndex, ref _queryTransform, ref otherTransform))
+        if (ShapesOverlap(_queryFixture!.Shape, _queryChild, ref _queryTransform, fixture.Shape, proxy.ChildIndex, ref otherTransform))
             _overlaps.Add(pair);
         return true;
+    }
+
+    private readonly EdgeShape _edgeA = new(new AVec2(0, 0), new AVec2(1, 0));
+    private readonly EdgeShape _edgeB = new(new AVec2(0, 0), new AVec2(1, 0));
+
+    /// <summary>Whether two shapes touch (within their thin skins). The library's general overlap test allocates on
+    /// every call; its contact builders do not, so they answer every pair but edge against edge.</summary>
+    private bool ShapesOverlap(Shape a, int childA, ref AXf xa, Shape b, int childB, ref AXf xb)
+    {
+        var edgeA = AsEdge(a, childA, _edgeA);
+        var edgeB = AsEdge(b, childB, _edgeB);
+        var m = new Manifold();
+        if (edgeA != null && edgeB != null) return ShapeOverlap.TestOverlap(a, childA, b, childB, ref xa, ref xb);
+        if (edgeB != null) return ShapesOverlap(b, childB, ref xb, a, childA, ref xa);
+        if (edgeA != null)
+        {
+            if (b is CircleShape circle) ShapeOverlap.CollideEdgeAndCircle(ref m, edgeA, ref xa, circle, ref xb);
+            else if (b is PolygonShape polygon) ShapeOverlap.CollideEdgeAndPolygon(ref m, edgeA, ref xa, polygon, ref xb);
+            else return ShapeOverlap.TestOverlap(a, childA, b, childB, ref xa, ref xb);
+            return m.PointCount > 0;
+        }
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): ShapeOverlap.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            case (PolygonShape pa, CircleShape cb): ShapeOverlap.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
+            case (CircleShape ca, PolygonShape pb): ShapeOverlap.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
+            case (PolygonShape pa, PolygonShape pb): ShapeOverlap.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
+            default: return ShapeOverlap.TestOverlap(a, childA, b, childB, ref xa, ref xb);
+        }
+        return m.PointCount > 0;
+    }
+
+    private static EdgeShape? AsEdge(Shape shape, int child, EdgeShape scratch)
+    {
+        switch (shape)
+        {
+            case EdgeShape edge: return edge;
+            case ChainShape chain:
+                // Plain segment (no neighbours): the overlap test has no use for smoothing between segments.
+                scratch.Set(chain.Vertices[child], chain.Vertices[child + 1]);
+                return scratch;
+            default: return null;
+        }
     }
 
     /// <summary>Solid pairs the library reports touching after the step.</summary>

@@ -21,8 +21,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A collider (triggers included) whose shape contains the world point, or null. When several do, the one
-    /// that joined the physics first most recently wins, which for colliders created with their objects is the
-    /// object added last. Edge colliders have no inside and are never found.
+    /// that first took part latest wins: for colliders made with their objects, the one whose object was added
+    /// last (re-enabling a collider does not move it up). Edge colliders have no inside and are never found.
     /// </summary>
     public Collider? OverlapPoint(Vector2 point)
     {

@@ -1,0 +1,21 @@
+using Engine;
+using Engine.Data;
+using Game;
+
+namespace TestKit;
+
+/// <summary>The harness with the repository's real assets and the game's component types.</summary>
+public static class GameAssets
+{
+    private static readonly Lazy<AssetCatalog> Catalog = new(() =>
+    {
+        GameApp.Register();
+        return AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot());
+    });
+
+    /// <summary>The real assets folder, read once per test run.</summary>
+    public static AssetCatalog Assets => Catalog.Value;
+
+    /// <summary>Loads a scene or template of the real assets as a root of the harness's scene.</summary>
+    public static SceneObject Load(this Harness harness, string name) => Assets.LoadScene(harness.Scene, name);
+}
