@@ -26,7 +26,7 @@ public static class HeadlessHost
         Scene scene;
         try
         {
-            scene = GameApp.Start(new SceneServices { Random = new GameRandom(Environment.TickCount) }, assets);
+            scene = GameApp.Start(new SceneServices { Random = new GameRandom(Environment.TickCount), Assets = assets, DataFolder = data });
         }
         catch (SceneDataException e)
         {

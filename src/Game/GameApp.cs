@@ -19,12 +19,16 @@ public static class GameApp
         AppLoad.Register(typeof(GameApp).Assembly);
     }
 
-    /// <summary>A scene with the game's start scene loaded into it.</summary>
-    public static Scene Start(SceneServices services, AssetCatalog assets, string sceneName = StartScene)
+    /// <summary>A scene with the game's start scene loaded from the services' assets.</summary>
+    public static Scene Start(SceneServices services, string sceneName = StartScene)
     {
         Register();
         var scene = new Scene(services);
-        assets.LoadScene(scene, sceneName);
+        services.Assets.LoadScene(scene, sceneName);
         return scene;
     }
+
+    /// <summary>The same, with the assets given apart from the other services.</summary>
+    public static Scene Start(SceneServices services, AssetCatalog assets, string sceneName = StartScene) =>
+        Start(ReferenceEquals(services.Assets, assets) ? services : services.WithAssets(assets), sceneName);
 }

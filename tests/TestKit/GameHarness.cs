@@ -16,6 +16,9 @@ public static class GameAssets
     /// <summary>The real assets folder, read once per test run.</summary>
     public static AssetCatalog Assets => Catalog.Value;
 
+    /// <summary>A harness whose scene has the real assets.</summary>
+    public static Harness NewHarness(int seed = 1, bool buildDrawList = true) => new(seed, buildDrawList, Assets);
+
     /// <summary>Loads a scene or template of the real assets as a root of the harness's scene.</summary>
     public static SceneObject Load(this Harness harness, string name) => Assets.LoadScene(harness.Scene, name);
 }

@@ -17,23 +17,24 @@ public sealed class Harness : IDisposable
     private readonly List<(LogLevel Level, string Text)> _log = new();
     private readonly Action<LogLevel, string> _sink;
 
-    public Harness(int seed = 1, bool buildDrawList = true)
+    public Harness(int seed = 1, bool buildDrawList = true, Engine.Data.AssetCatalog? assets = null)
     {
         Audio = new RecordingAudio();
         Haptics = new RecordingHaptics();
         App = new RecordingAppServices();
         Screen = new HeadlessScreen();
+        DataFolder = Path.Combine(Path.GetTempPath(), "glimmerhush-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
         Scene = new Scene(new SceneServices
         {
             Audio = Audio, Haptics = Haptics, App = App, Screen = Screen, Random = new GameRandom(seed),
+            Assets = assets ?? new Engine.Data.AssetCatalog(), DataFolder = DataFolder,
         })
         {
             // A test should fail on the first exception game code throws, not log it and go on.
             ExceptionHandler = (c, e) => throw new HarnessException($"{c?.ToString() ?? "job"} threw: {e.Message}", e),
             BuildsDrawList = buildDrawList,
         };
-        DataFolder = Path.Combine(Path.GetTempPath(), "glimmerhush-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
         _sink = (level, text) => { lock (_log) _log.Add((level, text)); };
         Engine.Log.ToConsole = false;
         Engine.Log.AddSink(_sink);

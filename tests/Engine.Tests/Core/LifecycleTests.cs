@@ -224,3 +224,34 @@ public class LoadHookTests
         Assert.Equal(1, LoadHookProbe.Runs);
     }
 }
+
+public class SceneServicesTests
+{
+    [Fact]
+    public void Stores_open_in_the_data_folder_and_survive_a_new_scene_on_the_same_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("gh-services-").FullName;
+        try
+        {
+            var first = new SceneServices { DataFolder = folder };
+            first.Preferences.SetInt("HighestChapter", 7);
+            first.SaveGame.Save("IsWatchPageLockAds", new[] { true, false });
+
+            var second = new SceneServices { DataFolder = folder };
+            Assert.Equal(7, second.Preferences.GetInt("HighestChapter"));
+            Assert.Equal(new[] { true, false }, second.SaveGame.Load("IsWatchPageLockAds", Array.Empty<bool>()));
+            Assert.True(File.Exists(Path.Combine(folder, SceneServices.PreferencesFile)));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_stores_go_to_a_private_temporary_folder()
+    {
+        var a = new SceneServices();
+        var b = new SceneServices();
+        a.Preferences.SetString("k", "v");
+        Assert.False(b.Preferences.HasKey("k"));
+        Assert.StartsWith(Path.GetTempPath().TrimEnd('/'), a.Preferences.FilePath);
+    }
+}

@@ -9,7 +9,7 @@ public class SmokeSceneTests
     [Fact]
     public void The_button_sends_the_star_up_and_the_label_counts_the_finished_move_once()
     {
-        using var h = new Harness();
+        using var h = GameAssets.NewHarness();
         h.Load("smoke");
         h.Step();
         var demo = h.Find("Smoke/Canvas").GetComponent<SmokeDemo>()!;
@@ -30,7 +30,7 @@ public class SmokeSceneTests
     [Fact]
     public void Taps_while_the_star_moves_are_ignored_and_the_next_tap_brings_it_back()
     {
-        using var h = new Harness();
+        using var h = GameAssets.NewHarness();
         h.Load("smoke");
         h.Step();
         var demo = h.Find("Smoke/Canvas").GetComponent<SmokeDemo>()!;
@@ -47,7 +47,7 @@ public class SmokeSceneTests
     [Fact]
     public void The_smoke_scene_draws_its_sprites_and_texts()
     {
-        using var h = new Harness();
+        using var h = GameAssets.NewHarness();
         h.Load("smoke");
         h.Step();
         var sprites = new List<string?>();
