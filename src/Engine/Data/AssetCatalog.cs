@@ -23,6 +23,7 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, TextSource> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateSource> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneTemplate> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneTemplate> _handles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<string>> _failed = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
 
@@ -184,7 +185,19 @@ public sealed class AssetCatalog
     public SceneTemplate LoadTemplate(string name)
     {
         lock (_gate)
-            return LoadCore(name, out var errors) ?? throw new SceneDataException(errors!);
+        {
+            var real = LoadCore(name, out var errors) ?? throw new SceneDataException(errors!);
+            var handle = Handle(name);
+            handle.Fill(real);
+            return handle;
+        }
+    }
+
+    /// <summary>The one template object a name stands for everywhere (fields, LoadTemplate), read on first use.</summary>
+    private SceneTemplate Handle(string name)
+    {
+        if (!_handles.TryGetValue(name, out var h)) _handles[name] = h = new SceneTemplate(this, name);
+        return h;
     }
 
     /// <summary>A copy of the template as a new root of the scene.</summary>
@@ -262,9 +275,13 @@ public sealed class AssetCatalog
         lock (_gate)
         {
             error = "";
-            if (_loading.Contains(name)) return new LateTemplateRef(this, name);
-            var t = LoadOrExplain(name, out error);
-            return t == null ? null : new SharedValue(t);
+            if (!_templates.ContainsKey(name))
+            {
+                error = $"no template named '{name}'";
+                return null;
+            }
+            // The file is read when a copy is first made (templates may also name each other).
+            return new SharedValue(Handle(name));
         }
     }
 

@@ -8,30 +8,65 @@ namespace Engine.Data;
 /// </summary>
 public sealed class SceneTemplate
 {
-    private readonly NodeDef[] _nodes;
-    private readonly Assignment[] _assignments;
+    private NodeDef[]? _nodes;
+    private Assignment[]? _assignments;
+    private readonly AssetCatalog? _catalog;
+    private string _sourceFile;
 
     internal SceneTemplate(string name, string sourceFile, NodeDef[] nodes, Assignment[] assignments)
     {
         Name = name;
-        SourceFile = sourceFile;
+        _sourceFile = sourceFile;
         _nodes = nodes;
         _assignments = assignments;
     }
 
+    /// <summary>A reference to a template that is read on first use, so a scene naming a hundred level templates
+    /// does not read them all at start. The file is known to exist; its errors surface at first use (and in the
+    /// test that loads every asset).</summary>
+    internal SceneTemplate(AssetCatalog catalog, string name)
+    {
+        Name = name;
+        _catalog = catalog;
+        _sourceFile = "";
+    }
+
     public string Name { get; }
 
+    /// <summary>Whether the file has been read (always true but for a deferred reference not yet used).</summary>
+    public bool IsLoaded => _nodes != null;
+
     /// <summary>The file it came from, relative to the assets folder ("templates/level7.json").</summary>
-    public string SourceFile { get; }
+    public string SourceFile { get { Resolve(); return _sourceFile; } }
 
     /// <summary>How many objects one copy has.</summary>
-    public int ObjectCount => _nodes.Length;
+    public int ObjectCount => Nodes.Length;
 
     /// <summary>The name the copy's root gets.</summary>
-    public string RootName => _nodes[0].Name;
+    public string RootName => Nodes[0].Name;
 
-    internal NodeDef[] Nodes => _nodes;
-    internal Assignment[] Assignments => _assignments;
+    internal NodeDef[] Nodes { get { Resolve(); return _nodes!; } }
+    internal Assignment[] Assignments { get { Resolve(); return _assignments!; } }
+
+    /// <summary>Reads a deferred template now (throws <see cref="SceneDataException"/> when it is broken).</summary>
+    public SceneTemplate Load()
+    {
+        Resolve();
+        return this;
+    }
+
+    private void Resolve()
+    {
+        if (_nodes == null) _catalog!.LoadTemplate(Name); // fills this handle, or throws
+    }
+
+    internal void Fill(SceneTemplate real)
+    {
+        if (_nodes != null || ReferenceEquals(real, this)) return;
+        _sourceFile = real._sourceFile;
+        _assignments = real._assignments;
+        _nodes = real._nodes;
+    }
 
     /// <summary>
     /// Builds a copy outside the scene, sets every field (references point into the new copy), then puts it under
@@ -40,12 +75,15 @@ public sealed class SceneTemplate
     public SceneObject Instantiate(Scene scene, SceneObject? parent = null, int siblingIndex = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Resolve();
+        var nodesAll = _nodes!;
+        var assignmentsAll = _assignments!;
         if (parent != null && parent.Scene != scene)
             throw new ArgumentException($"'{parent.Name}' belongs to another scene.", nameof(parent));
-        var objects = new SceneObject[_nodes.Length];
-        for (int i = 0; i < _nodes.Length; i++)
+        var objects = new SceneObject[nodesAll.Length];
+        for (int i = 0; i < nodesAll.Length; i++)
         {
-            var n = _nodes[i];
+            var n = nodesAll[i];
             var o = scene.CreateDetached(n.Name, n.IsRect);
             if (n.Tag != NodeDef.DefaultTag) o.Tag = n.Tag;
             if (!n.Active) o.SetActive(false);
@@ -54,7 +92,7 @@ public sealed class SceneTemplate
             foreach (var slot in n.Components) o.AddComponent(slot.Create(), runLifecycle: false);
             objects[i] = o;
         }
-        foreach (ref readonly var a in _assignments.AsSpan())
+        foreach (ref readonly var a in assignmentsAll.AsSpan())
         {
             var target = objects[a.Node].Components[a.Component];
             if (a.AddsToEvent)
@@ -69,7 +107,7 @@ public sealed class SceneTemplate
         return objects[0];
     }
 
-    public override string ToString() => $"SceneTemplate({Name}, {SourceFile})";
+    public override string ToString() => $"SceneTemplate({Name})";
 }
 
 internal sealed record ComponentSlot(Type Type, Func<Component> Create);

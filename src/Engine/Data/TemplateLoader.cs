@@ -26,7 +26,7 @@
 //   SceneObject "@" (the file's root) or "@Panel/Button" (a path of names from the file's root)
 //   Transform / InterfaceRect "@path"; a component (or an interface) "@path:TypeName" or "@path" (the first
 //   component of that object that fits the member)
-//   SceneTemplate "$templateName"
+//   SceneTemplate "$templateName" (the name must exist; the file is read when a copy is first made)
 //   BoundEvent [ { "target": "@path:Type", "method": "Name", "arg": 3 | 1.5 | "text" | true } ]: the method takes
 //     nothing or one argument of that type (a whole number also reaches a float parameter); replaces the event,
 //     or adds to it when the member is read-only

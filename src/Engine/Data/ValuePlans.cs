@@ -35,11 +35,6 @@ internal sealed class ComponentRef(int node, int component) : ValuePlan
     public override object? Produce(SceneObject[] objects, int refBase) => objects[refBase + node].Components[component];
 }
 
-/// <summary>A template reference made while that template was itself loading (templates that name each other).</summary>
-internal sealed class LateTemplateRef(AssetCatalog catalog, string name) : ValuePlan
-{
-    public override object? Produce(SceneObject[] objects, int refBase) => catalog.LoadTemplate(name);
-}
 
 /// <summary>An array of shared values: each copy gets its own clone, so one copy's changes stay its own.</summary>
 internal sealed class ClonedArray<T>(T[] values) : ValuePlan
