@@ -26,6 +26,8 @@
 //   SceneObject "@" (the file's root) or "@Panel/Button" (a path of names from the file's root)
 //   Transform / InterfaceRect "@path"; a component (or an interface) "@path:TypeName" or "@path" (the first
 //   component of that object that fits the member)
+//   AudioClip "soundName" (from the scene's audio output when a copy is made); HapticClip "name" or
+//     { "name": "rub", "duration": 0.4 }
 //   SceneTemplate "$templateName" (the name must exist; the file is read when a copy is first made)
 //   BoundEvent [ { "target": "@path:Type", "method": "Name", "arg": 3 | 1.5 | "text" | true } ]: the method takes
 //     nothing or one argument of that type (a whole number also reaches a float parameter); replaces the event,
@@ -508,6 +510,8 @@ internal sealed class TemplateLoader
         if (t == typeof(Vector4)) return ReadFloats(e, 4, 4, path, field) is { } v4 ? new SharedValue(new Vector4(v4[0], v4[1], v4[2], v4[3])) : null;
         if (t == typeof(Color)) return ConvertColor(e, path, field);
         if (t == typeof(SceneTemplate)) return ConvertTemplate(e, path, field);
+        if (t == typeof(AudioClip)) return ConvertClip(e, path, field);
+        if (t == typeof(HapticClip)) return ConvertHaptic(e, path, field);
         if (t == typeof(BoundEvent)) return ConvertEvent(e, path, field);
         if (t == typeof(SceneObject) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t.IsInterface)
             return ConvertReference(e, t, path, field);
@@ -565,6 +569,34 @@ internal sealed class TemplateLoader
         if (e.ValueKind != JsonValueKind.Array) return Expected("a colour \"#RRGGBB(AA)\" or [r, g, b, a]", e, path, field);
         var f = ReadFloats(e, 3, 4, path, field);
         return f == null ? null : new SharedValue(new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f));
+    }
+
+    /// <summary>A sound by name; the clip itself comes from the scene's audio output when a copy is made.</summary>
+    private ValuePlan? ConvertClip(JsonElement e, string path, string field)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return new SharedValue(null);
+        if (e.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(e.GetString())) return Expected("a sound name", e, path, field);
+        var name = e.GetString()!;
+        if (!_catalog.HasSound(name))
+        {
+            Error(path, field, $"no sound named '{name}'");
+            return null;
+        }
+        return new ClipRef(name);
+    }
+
+    /// <summary>A haptic pattern: "name" (0.5 s) or { "name": "rub", "duration": 0.4 }.</summary>
+    private ValuePlan? ConvertHaptic(JsonElement e, string path, string field)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return new SharedValue(null);
+        if (e.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(e.GetString()))
+            return new SharedValue(new HapticClip(e.GetString()!, 0.5f));
+        if (e.ValueKind == JsonValueKind.Object
+            && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString())
+            && e.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.Number && d.TryGetSingle(out var seconds)
+            && float.IsFinite(seconds) && seconds >= 0)
+            return new SharedValue(new HapticClip(n.GetString()!, seconds));
+        return Expected("a haptic clip \"name\" or { \"name\": ..., \"duration\": seconds }", e, path, field);
     }
 
     private ValuePlan? ConvertTemplate(JsonElement e, string path, string field)

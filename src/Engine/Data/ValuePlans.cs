@@ -20,6 +20,12 @@ internal sealed class SharedValue(object? value) : ValuePlan
     public override object? Produce(SceneObject[] objects, int refBase) => Value;
 }
 
+/// <summary>A sound clip looked up in the copy's scene (its audio output makes or caches the clip).</summary>
+internal sealed class ClipRef(string name) : ValuePlan
+{
+    public override object? Produce(SceneObject[] objects, int refBase) => objects[refBase].Scene.Services.Audio.GetClip(name);
+}
+
 internal sealed class ObjectRef(int node) : ValuePlan
 {
     public override object? Produce(SceneObject[] objects, int refBase) => objects[refBase + node];
