@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Data;
+using Game.Services.Platform;
 
 namespace Game;
 
@@ -7,7 +8,7 @@ namespace Game;
 public static class GameApp
 {
     /// <summary>The scene the game opens on.</summary>
-    public const string StartScene = "smoke";
+    public const string StartScene = "main";
 
     private static int _registered;
 
@@ -23,6 +24,7 @@ public static class GameApp
     public static Scene Start(SceneServices services, string sceneName = StartScene)
     {
         Register();
+        AnalyticsSdk.Current = new DesktopAnalyticsSdk(services.DataFolder);
         var scene = new Scene(services);
         services.Assets.LoadScene(scene, sceneName);
         return scene;
@@ -31,4 +33,14 @@ public static class GameApp
     /// <summary>The same, with the assets given apart from the other services.</summary>
     public static Scene Start(SceneServices services, AssetCatalog assets, string sceneName = StartScene) =>
         Start(ReferenceEquals(services.Assets, assets) ? services : services.WithAssets(assets), sceneName);
+
+    /// <summary>Starts level <paramref name="level"/> (1 to 100) in a scene made by <see cref="Start(SceneServices, string)"/>,
+    /// the way a level tile does; asked before the first frame, the level starts in it.</summary>
+    public static void StartLevel(Scene scene, int level)
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || manager.Scene != scene)
+            throw new InvalidOperationException("The scene has no game manager to start a level with.");
+        manager.StartLevelFromTile(level);
+    }
 }

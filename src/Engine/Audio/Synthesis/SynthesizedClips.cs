@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using Engine.Data;
+
+namespace Engine.Audio.Synthesis;
+
+/// <summary>
+/// The catalogue's sounds as clips, each rendered from its recipe on first request and kept. Safe to call from
+/// any thread: two threads asking for one name render it once. A name with no usable recipe gives null and one
+/// log line (a warning for an unknown name, an error naming the file and field for a broken recipe).
+/// </summary>
+public sealed class SynthesizedClips
+{
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
+    private readonly Func<string, Lazy<AudioClip?>> _makeEntry;
+
+    public SynthesizedClips(AssetCatalog assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        Assets = assets;
+        _makeEntry = name => new Lazy<AudioClip?>(() => Load(name), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public AssetCatalog Assets { get; }
+
+    public AudioClip? GetClip(string name)
+    {
+        if (name == null) return Unknown("");
+        return _clips.GetOrAdd(name, _makeEntry).Value;
+    }
+
+    /// <summary>Renders every sound of the catalogue on the thread pool, so the first play of a long track does not
+    /// hold up a frame.</summary>
+    public Task PreloadAllAsync(CancellationToken cancel = default) => Task.Run(() =>
+    {
+        foreach (var name in Assets.SoundNames.ToArray())
+        {
+            if (cancel.IsCancellationRequested) return;
+            GetClip(name);
+        }
+    }, cancel);
+
+    /// <summary>The recipe behind a sound name; throws <see cref="RecipeException"/> or an I/O error.</summary>
+    public Recipe LoadRecipe(string name)
+    {
+        var file = Assets.SoundFile(name) ?? throw new FileNotFoundException($"Sound '{name}' has no recipe file.");
+        return Recipe.Parse(File.ReadAllText(file), DisplayPath(file));
+    }
+
+    private AudioClip? Load(string name)
+    {
+        if (!Assets.HasSound(name)) return Unknown(name);
+        var file = Assets.SoundFile(name);
+        if (file == null || !file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Warn($"Sound '{name}' has no recipe to synthesise{(file == null ? "" : $" ({DisplayPath(file)})")}.");
+            return null;
+        }
+        try
+        {
+            var recipe = Recipe.Parse(File.ReadAllText(file), DisplayPath(file));
+            var samples = Synthesizer.Render(recipe);
+            return new AudioClip(name, (float)samples.Length / Synthesizer.SampleRate, 1, Synthesizer.SampleRate, samples);
+        }
+        catch (RecipeException e)
+        {
+            Log.Error($"Sound '{name}' cannot be made: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sound '{name}': {DisplayPath(file)} cannot be read: {e.Message}");
+        }
+        return null;
+    }
+
+    private static AudioClip? Unknown(string name)
+    {
+        Log.Warn($"No audio clip named '{name}'.");
+        return null;
+    }
+
+    private string DisplayPath(string file) =>
+        Assets.RootFolder.Length == 0 ? Path.GetFileName(file) : Path.GetRelativePath(Assets.RootFolder, file).Replace('\\', '/');
+}

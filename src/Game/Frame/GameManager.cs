@@ -1,0 +1,508 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Data;
+using Engine.Interface;
+using Engine.Tweens;
+using Game.Services;
+using Game.Services.Platform;
+
+namespace Game;
+
+/// <summary>
+/// The controller of the level in play: starts a level from its template under the level holder, replays it,
+/// moves on or returns to the menu, and switches the interface groups of playing, the post-level screen and the
+/// menu. It also runs the hint timer, the paid hint and skip, and the win sequence that ends every solved level.
+/// Levels report through <see cref="OnSuccessChapter"/> and <see cref="OnReplay(int)"/>.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>Seconds of game time after a level start before the hint button slides in.</summary>
+    public const float HintDelay = 15f;
+
+    /// <summary>Where the hint button waits, below the screen, until it slides in.</summary>
+    public static readonly Vector2 HintButtonStart = new(375f, -1080f);
+
+    public Camera? mainCamera;
+
+    /// <summary>Level n is chapters[n - 1].</summary>
+    public SceneTemplate?[] chapters = Array.Empty<SceneTemplate?>();
+
+    public SceneObject? currentChapter;
+    public InterfaceRect? chapterHolder;
+
+    // Six levels keep part of their props outside their template; each has a holder template and a live copy.
+    public SceneTemplate? chapter6ResourceHolderTemplate;
+    public SceneObject? tempSpiceHolder;
+    public SceneTemplate? chapter20ResourcesHolderTemplate;
+    public SceneObject? tempTattooHolder;
+    public SceneTemplate? chapter23ResourcesHolderTemplate;
+    public SceneObject? tempLaptopsHolder;
+    public SceneTemplate? chapter39ResourcesHolderTemplate;
+    public SceneObject? tempChapter39Holder;
+    public SceneTemplate? chapter52ResourcesHolderTemplate;
+    public SceneObject? tempChapter52Holder;
+    public SceneTemplate? chapter65ResourcesHolderTemplate;
+    public SceneObject? tempPaintHolder;
+
+    public bool isHintTimerCounting;
+    public float hintTimer;
+
+    /// <summary>0 the hint panel is hidden, 1 shown.</summary>
+    public int hintState;
+
+    public TweenComponent? hintButtonTweener;
+    public SceneObject? hintPanelGO;
+    public TweenComponent? hintTweener;
+    public string[] hints = Array.Empty<string>();
+
+    /// <summary>One hint per line; line n is the hint of level n.</summary>
+    [TextAsset] public string? hintContentTextFile;
+
+    public TextLabel? hintContentText;
+
+    public SceneObject?[] outMenuUIContents = Array.Empty<SceneObject?>();
+    public SceneObject?[] gameplayUI = Array.Empty<SceneObject?>();
+    public SceneObject?[] playingGameUIContents = Array.Empty<SceneObject?>();
+
+    /// <summary>[0] and [1] are alternatives, one shown after each win; [2] onward always shown.</summary>
+    public SceneObject?[] postGameUIContents = Array.Empty<SceneObject?>();
+
+    public RawImage? endGameImage;
+    public LevelItem?[] levelItems = Array.Empty<LevelItem?>();
+    public SceneObject?[] nextPages = Array.Empty<SceneObject?>();
+    public PageSnap? horizontalScrollSnap;
+
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>The one live win capture; the next win releases it.</summary>
+    public ITexture? texture2D;
+
+    // Counts level starts, so a win is taken once per start and a win routine can tell whether its level is
+    // still the one on screen.
+    private int _levelStart;
+    private int _wonLevelStart = -1;
+
+    private bool _started;
+    private int _levelOnStart;
+
+    protected override void OnCreate()
+    {
+        // The newest copy wins: the older manager's object goes.
+        if (Instance != null && Instance != this && Instance.Scene == Scene) Scene.Destroy(Instance.Object);
+        Instance = this;
+        LoadHints();
+    }
+
+    protected override void OnStart()
+    {
+        SetUpLevelsList();
+        UIController.Instance?.SetUpLockOnFirst();
+        _started = true;
+        if (_levelOnStart > 0) StartLevelFromTile(_levelOnStart);
+        _levelOnStart = 0;
+    }
+
+    /// <summary>Starts a level the way its tile does. Asked for before the first frame (a level named on the
+    /// command line), it waits until the managers have started, so the menu music does not start over it.</summary>
+    internal void StartLevelFromTile(int level)
+    {
+        if (!_started)
+        {
+            _levelOnStart = level;
+            return;
+        }
+        PlayGame(level);
+        TurnOnGameplayUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        texture2D?.Dispose();
+        texture2D = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (isHintTimerCounting)
+        {
+            hintTimer += Time.DeltaTime;
+            if (hintTimer > HintDelay)
+            {
+                hintButtonTweener?.Restart();
+                isHintTimerCounting = false;
+            }
+        }
+        else hintTimer = 0f;
+    }
+
+    // Level lifecycle ------------------------------------------------------------------------------------------
+
+    /// <summary>Starts level <paramref name="idx"/> (1 to 100). Callers destroy the live level first.</summary>
+    public void PlayGame(int idx)
+    {
+        var template = (uint)(idx - 1) < (uint)chapters.Length ? chapters[idx - 1] : null;
+        if (template == null || chapterHolder == null)
+        {
+            Log.Error($"GameManager: there is no level {idx} to start.");
+            return;
+        }
+
+        AudioManager.Instance?.StopBGM();
+        UIController.Instance?.nativeTopMenu?.SetActive(false);
+        var level = template.Instantiate(Scene, chapterHolder.Object, 0);
+        PlayerData.CurrentChapter = idx;
+        currentChapter = level;
+        _levelStart++;
+        PlayerData.LevelCountForShowRate = PlayerData.LevelCountForShowRate + 1;
+        Advertisements.Instance?.ShowPopupRate();
+        // Straight to the SDK: this event must not wait for the configuration fetch.
+        AnalyticsSdk.LogEvent("level_start", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
+        ChangeGameState(GameState.Playing);
+        CreateTempResources(idx);
+        ResetHint(idx);
+        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner");
+        Advertisements.Instance?.ShowBannerAd();
+    }
+
+    /// <summary>The resource holder of the six levels that need one. The level number decides, not the
+    /// controller's class (level 46 is a Chapter6, level 80 a Chapter65). Each holder's resources are handed to
+    /// its level's controller by the issue that builds that controller.</summary>
+    private void CreateTempResources(int idx)
+    {
+        switch (idx)
+        {
+            case 20:
+                tempTattooHolder = CreateHolder(chapter20ResourcesHolderTemplate, Vector3.Zero);
+                break;
+            case 23:
+                tempLaptopsHolder = CreateHolder(chapter23ResourcesHolderTemplate, new Vector3(-0.3f, 0f, 0f));
+                break;
+            case 39:
+                tempChapter39Holder = CreateHolder(chapter39ResourcesHolderTemplate, Vector3.Zero);
+                break;
+            case 46:
+                tempSpiceHolder = CreateHolder(chapter6ResourceHolderTemplate, new Vector3(0f, 0.5f, 0f));
+                break;
+            case 52:
+                tempChapter52Holder = CreateHolder(chapter52ResourcesHolderTemplate, Vector3.Zero);
+                break;
+            case 80:
+                tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
+                break;
+        }
+    }
+
+    private SceneObject? CreateHolder(SceneTemplate? template, Vector3 localPosition)
+    {
+        if (template == null) return null;
+        var holder = template.Instantiate(Scene, Object);
+        holder.Transform.LocalPosition = localPosition;
+        return holder;
+    }
+
+    /// <summary>A level's report that it must restart.</summary>
+    public void OnReplay(int chapterID)
+    {
+        AudioManager.Instance?.Click();
+        DestroyTempResources();
+        DestroyCurrentChapter();
+        PlayGame(chapterID);
+        ResetGameplay();
+    }
+
+    /// <summary>The replay button: restarts the stored current level.</summary>
+    public void OnReplay() => OnReplay(PlayerData.CurrentChapter);
+
+    /// <summary>The next button of the post-level screen; it stops at a page lock not yet opened.</summary>
+    public void OnNextChapter()
+    {
+        var audio = AudioManager.Instance;
+        audio?.Click();
+        DestroyTempResources();
+        int current = PlayerData.CurrentChapter;
+        if (current == PlayerData.LastChapter)
+        {
+            audio?.StopLoopSFX();
+            OnBackToMenu();
+            TurnOffGameplayUI();
+        }
+        else
+        {
+            int pos = PlayerData.CurrentPageLockAd;
+            if (IsPageLockWatched(pos) || current != pos * 20 + 20)
+            {
+                int n = current + 1;
+                DestroyCurrentChapter();
+                PlayerData.CurrentChapter = n;
+                PlayGame(n);
+                ResetGameplay();
+            }
+            else
+            {
+                // The level just solved is the last one before a closed lock: show the lock's page in the menu.
+                audio?.StopLoopSFX();
+                OnBackToMenu();
+                TurnOffGameplayUI();
+                for (int i = 0; i < nextPages.Length; i++) nextPages[i]?.SetActive(i <= pos);
+                StartRoutine(OnDelayNotAvailableNextChapter(pos + 1));
+            }
+        }
+        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner_1");
+        Advertisements.Instance?.ShowBannerAd();
+    }
+
+    /// <summary>Back to the menu's Home tab, on the page of the level after the current one.</summary>
+    public void OnBackToMenu()
+    {
+        StartRoutine(OnDelayBackToMenu());
+        var audio = AudioManager.Instance;
+        audio?.PlayBGM();
+        audio?.Click();
+        SetUpLevelsList();
+        DestroyTempResources();
+        DestroyCurrentChapter();
+        ResetGameplay();
+        UIController.Instance?.OpenMenu(0);
+    }
+
+    /// <summary>The playing state with a fresh hint, creating nothing.</summary>
+    public void ResetGameplay()
+    {
+        ChangeGameState(GameState.Playing);
+        ResetHint(PlayerData.CurrentChapter);
+        UIController.Instance?.ShowNativeWin(false);
+    }
+
+    public void ChangeGameState(GameState gameState)
+    {
+        switch (gameState)
+        {
+            case GameState.Playing:
+                SetAll(playingGameUIContents, true);
+                SetAll(postGameUIContents, false);
+                break;
+            case GameState.Post:
+                SetAll(playingGameUIContents, false);
+                int r = Scene.Random.Range(0, 2);
+                for (int i = 0; i < postGameUIContents.Length; i++)
+                    postGameUIContents[i]?.SetActive(i >= 2 || i == r);
+                break;
+        }
+    }
+
+    public void DestroyTempResources()
+    {
+        DestroyHolder(ref tempSpiceHolder);
+        DestroyHolder(ref tempTattooHolder);
+        DestroyHolder(ref tempLaptopsHolder);
+        DestroyHolder(ref tempChapter39Holder);
+        DestroyHolder(ref tempChapter52Holder);
+        DestroyHolder(ref tempPaintHolder);
+    }
+
+    public void TurnOnTempResources() => SetTempResources(true);
+
+    public void TurnOffTempResources() => SetTempResources(false);
+
+    public void TurnOnGameplayUI()
+    {
+        SetAll(outMenuUIContents, false);
+        SetGameplayUI(true);
+    }
+
+    public void TurnOffGameplayUI()
+    {
+        SetAll(outMenuUIContents, true);
+        SetGameplayUI(false);
+    }
+
+    public IEnumerator OnDelayBackToMenu()
+    {
+        yield return Wait.EndOfFrame;
+        // The page that holds the level after the current one; level 100 names a page that does not exist.
+        horizontalScrollSnap?.GoToPage(PlayerData.CurrentChapter / 20);
+    }
+
+    public IEnumerator OnDelayNotAvailableNextChapter(int curentLockPage)
+    {
+        yield return Wait.EndOfFrame;
+        horizontalScrollSnap?.GoToPage(curentLockPage);
+    }
+
+    // Level list ------------------------------------------------------------------------------------------------
+
+    /// <summary>Lays out the level pages from the stored progress. The tiles are laid out with the level pages.</summary>
+    public void SetUpLevelsList()
+    {
+        int c = PlayerData.HighestChapter - 1;
+        for (int i = 0; i < nextPages.Length && i < 4; i++) nextPages[i]?.SetActive(c >= 20 * (i + 1));
+        UIController.Instance?.SetUpLockOnFirst();
+    }
+
+    /// <summary>The follow-up of an opened page lock; <paramref name="id"/> is the page behind it (1 to 4).
+    /// The tile of the highest level is shown with the level pages.</summary>
+    public void OnDoneWatchOpenMoreLevels(int id)
+    {
+        if ((uint)(id - 1) < (uint)nextPages.Length) nextPages[id - 1]?.SetActive(true);
+        horizontalScrollSnap?.GoToPage(id);
+    }
+
+    // Hints --------------------------------------------------------------------------------------------------------
+
+    /// <summary>Splits the hint file at every line feed alone: a carriage return stays on its hint and an empty
+    /// line is an empty hint.</summary>
+    public void LoadHints()
+    {
+        if (string.IsNullOrEmpty(hintContentTextFile))
+        {
+            hints = Array.Empty<string>();
+            return;
+        }
+        hints = Scene.Services.Assets.ReadText(hintContentTextFile).Split('\n');
+    }
+
+    public void SetUpHint(int idx)
+    {
+        if (hintContentText == null) return;
+        hintContentText.Text = (uint)(idx - 1) < (uint)hints.Length ? hints[idx - 1] : "";
+    }
+
+    private void ResetHint(int idx)
+    {
+        isHintTimerCounting = true;
+        hintTimer = 0f;
+        hintState = 0;
+        hintPanelGO?.SetActive(false);
+        // Closed for the new level, so the next reward opens the panel rather than playing the close backwards.
+        hintTweener?.Rewind();
+        SetUpHint(idx);
+        // A slide-in still under way from the last start must not carry on over the new one.
+        hintButtonTweener?.Rewind();
+        var button = hintButtonTweener?.Rect;
+        if (button != null) button.AnchoredPosition = HintButtonStart;
+    }
+
+    /// <summary>The hint button: a rewarded advert, then the panel. The button stays out for this level start.</summary>
+    public void OnClickHintBtn()
+    {
+        AudioManager.Instance?.Click();
+        hintButtonTweener?.PlayBackward();
+        Advertisements.TYPE_REWARD = 2;
+        Advertisements.Instance?.ShowRewardedAd();
+    }
+
+    /// <summary>The reward for the hint advert.</summary>
+    public void OnDoneClickHintBtn()
+    {
+        hintPanelGO?.SetActive(true);
+        hintTweener?.Play();
+        hintState = 1;
+    }
+
+    /// <summary>The hint panel's toggle.</summary>
+    public void OnClickHint()
+    {
+        AudioManager.Instance?.Click();
+        if (hintState == 1) hintTweener?.PlayBackward();
+        else hintTweener?.PlayForward();
+        hintState = 1 - hintState;
+    }
+
+    // Skip and win -------------------------------------------------------------------------------------------------
+
+    /// <summary>The skip button: a rewarded advert, then the level counts as solved.</summary>
+    public void SkipLevel()
+    {
+        AudioManager.Instance?.Click();
+        Advertisements.TYPE_REWARD = 3;
+        Advertisements.Instance?.ShowRewardedAd();
+    }
+
+    /// <summary>The reward for the skip advert.</summary>
+    public void OnDoneSkipLevel() => OnSuccessChapter(PlayerData.CurrentChapter);
+
+    /// <summary>A level's success report. Only the first report after a level start counts; a second one (a
+    /// level reporting twice, a skip granted after the level was solved) is ignored.</summary>
+    public void OnSuccessChapter(int chapterID)
+    {
+        if (_wonLevelStart == _levelStart) return;
+        _wonLevelStart = _levelStart;
+        AudioManager.Instance?.Congrats();
+        StartRoutine(OnDelayShowEndGameImage(chapterID));
+        AnalyticsSdk.LogEvent("level_complete", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The win routine, in real time so a paused game does not hold it. It always runs to its end and
+    /// always raises the progress; when the player has already replayed or left the level, it leaves the screen
+    /// alone, so no win screen lands over a fresh level or the menu.</summary>
+    public IEnumerator OnDelayShowEndGameImage(int chapterID)
+    {
+        int start = _levelStart;
+        yield return Wait.EndOfFrame;
+        var capture = Scene.Services.Screen.Capture();
+        if (!ReferenceEquals(capture, texture2D)) texture2D?.Dispose();
+        texture2D = capture;
+        if (endGameImage != null) endGameImage.Texture = texture2D;
+        yield return Wait.EndOfFrame;
+        yield return Wait.RealSeconds(0.2f);
+        bool stillOnScreen = start == _levelStart && currentChapter is { IsDestroyed: false };
+        if (stillOnScreen) UIController.Instance?.ShowNativeWin(true);
+        Advertisements.Instance?.ShowInterstitialAd(1, null);
+        if (stillOnScreen) tempLaptopsHolder?.SetActive(false);
+        yield return Wait.EndOfFrame;
+        yield return Wait.RealSeconds(0.5f);
+        stillOnScreen = start == _levelStart && currentChapter is { IsDestroyed: false };
+        if (stillOnScreen)
+        {
+            ChangeGameState(GameState.Post);
+            isHintTimerCounting = false;
+        }
+        PlayerData.HighestChapter = chapterID == PlayerData.LastChapter
+            ? PlayerData.LastChapter
+            : Math.Max(PlayerData.HighestChapter, chapterID + 1);
+    }
+
+    // ---------------------------------------------------------------------------------------------------------------
+
+    private bool IsPageLockWatched(int pos)
+    {
+        var flags = UIController.Instance?.IsWatchedPageLockAds;
+        return flags != null && (uint)pos < (uint)flags.Length && flags[pos];
+    }
+
+    private void DestroyCurrentChapter()
+    {
+        Scene.Destroy(currentChapter);
+        currentChapter = null;
+    }
+
+    private void DestroyHolder(ref SceneObject? holder)
+    {
+        if (holder == null) return;
+        Scene.Destroy(holder);
+        holder = null;
+    }
+
+    private void SetTempResources(bool on)
+    {
+        tempSpiceHolder?.SetActive(on);
+        tempTattooHolder?.SetActive(on);
+        tempLaptopsHolder?.SetActive(on);
+        tempChapter39Holder?.SetActive(on);
+        tempChapter52Holder?.SetActive(on);
+        tempPaintHolder?.SetActive(on);
+    }
+
+    private void SetGameplayUI(bool on)
+    {
+        for (int i = 0; i < 2 && i < gameplayUI.Length; i++) gameplayUI[i]?.SetActive(on);
+    }
+
+    private static void SetAll(SceneObject?[] objects, bool on)
+    {
+        foreach (var o in objects) o?.SetActive(on);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>
+/// The game's only advert interface. Until the advert SDKs are built it records each request, and a rewarded
+/// advert always counts as watched: the reward is granted the way a real one is, half a second of real time and
+/// a frame later, by the pending <see cref="TYPE_REWARD"/>.
+/// </summary>
+public sealed class Advertisements : Component
+{
+    private static Advertisements? instance;
+
+    /// <summary>The pending reward kind: 0 none, 1 new background, 2 hint, 3 skip the level, 4 unlock the next page.
+    /// Set right before <see cref="ShowRewardedAd"/>.</summary>
+    public static int TYPE_REWARD;
+
+    // What was asked for, for the log and for tests.
+    public int rewardedRequests;
+    public int bannerRequests;
+    public int popupRateRequests;
+    public readonly List<int> interstitialRequests = new();
+
+    public static Advertisements? Instance => IsLive(instance) ? instance : null;
+
+    protected override void OnCreate()
+    {
+        // The first live facade keeps the place; a later copy removes its own object.
+        if (IsLive(instance) && instance != this)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        instance = this;
+        TYPE_REWARD = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowRewardedAd()
+    {
+        rewardedRequests++;
+        StartRoutine(EndofReward());
+    }
+
+    /// <summary>Kind 1: after a win; kind 2: after a chat message.</summary>
+    public void ShowInterstitialAd(int type, Action? callback) => interstitialRequests.Add(type);
+
+    public void ShowBannerAd() => bannerRequests++;
+
+    public void ShowPopupRate() => popupRateRequests++;
+
+    private IEnumerator EndofReward()
+    {
+        yield return Wait.RealSeconds(0.5f);
+        yield return Wait.EndOfFrame;
+        switch (TYPE_REWARD)
+        {
+            case 0:
+                yield break;
+            case 1:
+                // The new background comes with the settings tab.
+                break;
+            case 2:
+                GameManager.Instance?.OnDoneClickHintBtn();
+                break;
+            case 3:
+                GameManager.Instance?.OnDoneSkipLevel();
+                break;
+            case 4:
+                UIController.Instance?.OnDoneOpenMoreLevels();
+                break;
+        }
+        TYPE_REWARD = 0;
+    }
+
+    // A facade of an earlier scene (a restart) no longer counts.
+    private static bool IsLive(Advertisements? a) =>
+        a != null && !a.Object.IsDestroyed && !a.Object.IsGone && a.Scene == Scene.Current;
+}
