@@ -10,8 +10,7 @@ public static class HeadlessHost
 {
     public static int Run(Options options)
     {
-        if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs the window, which this build does not have yet.");
-        if (options.Level != null) Console.Error.WriteLine("--level is ignored until the level spine exists.");
+        if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs the window: ignored with --headless.");
 
         AssetCatalog assets;
         try { assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot()); }

@@ -12,6 +12,9 @@ public sealed record Options
     public (int Width, int Height) Size { get; init; } = (540, 960);
     public bool Help { get; init; }
 
+    /// <summary>Run without a window (checks, benchmarks, machines without a display).</summary>
+    public bool Headless { get; init; }
+
     public const string Usage = """
         Usage: Glimmerhush [options]
           --data-dir DIR      where progress and settings are stored (default: $XDG_DATA_HOME/Glimmerhush
@@ -20,6 +23,7 @@ public sealed record Options
           --screenshot FILE   save the last frame (see --frames) as PNG and exit
           --level N           start level N (1-100) straight away
           --size WxH          window size in pixels (default 540x960)
+          --headless          run without a window (frames at 60 a second, then a summary)
           --help              show this text
         """;
 
@@ -35,6 +39,9 @@ public sealed record Options
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Window;
 
 var (options, error) = Options.Parse(args);
 if (options == null)
@@ -12,4 +13,5 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-return HeadlessHost.Run(options);
+if (options.Level != null) Console.Error.WriteLine("--level is ignored until the level spine exists.");
+return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

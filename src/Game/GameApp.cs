@@ -20,9 +20,11 @@ public static class GameApp
         AppLoad.Register(typeof(GameApp).Assembly);
     }
 
-    /// <summary>A scene with the game's start scene loaded from the services' assets.</summary>
-    public static Scene Start(SceneServices services, string sceneName = StartScene)
+    /// <summary>A scene with the game's start scene (or <paramref name="sceneName"/>) loaded from the services' assets.</summary>
+    public static Scene Start(SceneServices services, string? sceneName = null)
     {
+        // Resolved here rather than as a default value, which a host would bake in when it is built.
+        sceneName ??= StartScene;
         Register();
         AnalyticsSdk.Current = new DesktopAnalyticsSdk(services.DataFolder);
         var scene = new Scene(services);
@@ -31,10 +33,10 @@ public static class GameApp
     }
 
     /// <summary>The same, with the assets given apart from the other services.</summary>
-    public static Scene Start(SceneServices services, AssetCatalog assets, string sceneName = StartScene) =>
+    public static Scene Start(SceneServices services, AssetCatalog assets, string? sceneName = null) =>
         Start(ReferenceEquals(services.Assets, assets) ? services : services.WithAssets(assets), sceneName);
 
-    /// <summary>Starts level <paramref name="level"/> (1 to 100) in a scene made by <see cref="Start(SceneServices, string)"/>,
+    /// <summary>Starts level <paramref name="level"/> (1 to 100) in a scene made by <see cref="Start(SceneServices, string?)"/>,
     /// the way a level tile does; asked before the first frame, the level starts in it.</summary>
     public static void StartLevel(Scene scene, int level)
     {

@@ -52,7 +52,7 @@ public sealed class AudioManager : Component
     protected override void OnCreate()
     {
         // The newest copy wins: the older manager's whole object goes.
-        if (Instance != null && Instance != this) Instance.Scene.Destroy(Instance.Object);
+        if (Instance != null && Instance != this && Instance.Scene == Scene) Scene.Destroy(Instance.Object);
         Instance = this;
     }
 

@@ -43,7 +43,7 @@ public sealed class SettingsManager : Component
     protected override void OnCreate()
     {
         // The newest copy wins: it takes over from an older one, whose object goes.
-        if (Instance != null && Instance != this) Instance.Scene.Destroy(Instance.Object);
+        if (Instance != null && Instance != this && Instance.Scene == Scene) Scene.Destroy(Instance.Object);
         Instance = this;
     }
 

@@ -165,12 +165,14 @@ public sealed class Recipe
             CheckFields(v, at, VoiceFields);
             int errorsBefore = _errors.Count;
 
-            Wave wave = Wave.Sine;
+            Wave? known = null;
             if (!v.TryGetProperty("wave", out var w)) Error($"{at}.wave", $"missing ({string.Join(", ", WaveNames)})");
             else if (w.ValueKind != JsonValueKind.String || Array.IndexOf(WaveNames, w.GetString()) < 0)
                 Error($"{at}.wave", $"unknown wave {w.GetRawText()} ({string.Join(", ", WaveNames)})");
-            else wave = (Wave)Array.IndexOf(WaveNames, w.GetString());
-            bool noise = wave is Wave.Noise or Wave.Pink;
+            else known = (Wave)Array.IndexOf(WaveNames, w.GetString());
+            var wave = known ?? Wave.Sine;
+            // Without a known wave, asking for a pitch would only add a second message about the same mistake.
+            bool noise = known is null or Wave.Noise or Wave.Pink;
 
             bool hasNotes = v.TryGetProperty("notes", out var notesElement);
             bool hasSteps = v.TryGetProperty("steps", out var stepsElement);
@@ -191,7 +193,7 @@ public sealed class Recipe
             float duty = 0.5f;
             if (v.TryGetProperty("duty", out var d))
             {
-                if (wave != Wave.Square) Error($"{at}.duty", "only square waves have a duty");
+                if (known is not (null or Wave.Square)) Error($"{at}.duty", "only square waves have a duty");
                 duty = (float)(Number(d, $"{at}.duty", 0.05, 0.95) ?? 0.5);
             }
 
@@ -253,6 +255,8 @@ public sealed class Recipe
                         };
                         if (!CheckPlacement(tone, at, clipLength, e > 0)) return;
                         tones.Add(tone);
+                        // Enough to report; a typo in a repeat count should not fill memory first.
+                        if (tones.Count > MaxTones) return;
                     }
                 }
             }

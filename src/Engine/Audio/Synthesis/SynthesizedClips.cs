@@ -32,9 +32,12 @@ public sealed class SynthesizedClips
     /// hold up a frame.</summary>
     public Task PreloadAllAsync(CancellationToken cancel = default) => Task.Run(() =>
     {
-        foreach (var name in Assets.SoundNames.ToArray())
+        // A sound in a subfolder has two names; one render is enough ahead of time.
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in Assets.SoundNames.Order(StringComparer.Ordinal).ToArray())
         {
             if (cancel.IsCancellationRequested) return;
+            if (Assets.SoundFile(name) is { } file && !files.Add(file)) continue;
             GetClip(name);
         }
     }, cancel);

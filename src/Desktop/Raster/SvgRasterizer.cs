@@ -1,0 +1,100 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Desktop.Raster;
+
+/// <summary>A sprite file that is missing or cannot be read as an SVG picture.</summary>
+public sealed class SvgLoadException : Exception
+{
+    public SvgLoadException(string path, string reason, Exception? inner = null)
+        : base($"Cannot load SVG '{path}': {reason}", inner) => FilePath = path;
+
+    public string FilePath { get; }
+}
+
+/// <summary>
+/// Rasterises SVG sprites with Svg.Skia, stretched to exactly the requested pixel size (keeping proportions is
+/// the engine's business: its quads already have the sprite's shape). Each file is parsed once; rasters are
+/// cached per (path, width, height). Thread-safe.
+/// </summary>
+public sealed class SvgRasterizer : IDisposable
+{
+    private readonly Dictionary<string, SKSvg> _parsed = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    public SvgRasterizer(int cacheEntries = 256, long cacheBytes = 64L * 1024 * 1024)
+    {
+        Cache = new LruCache<(string Path, int Width, int Height), RasterImage>(cacheEntries, cacheBytes, i => i.Pixels.LongLength + 64);
+    }
+
+    public LruCache<(string Path, int Width, int Height), RasterImage> Cache { get; }
+
+    /// <summary>Parses the file and throws <see cref="SvgLoadException"/> if it is missing or broken, so a loader
+    /// can check every sprite up front and the frame loop never meets a bad one.</summary>
+    public static void Validate(string path)
+    {
+        using var svg = Parse(path);
+    }
+
+    /// <summary>The picture scaled to fill widthPx x heightPx (each 1 to <see cref="RasterImage.MaxSide"/>).</summary>
+    public RasterImage Render(string svgPath, int widthPx, int heightPx)
+    {
+        ArgumentNullException.ThrowIfNull(svgPath);
+        int width = Math.Clamp(widthPx, 1, RasterImage.MaxSide), height = Math.Clamp(heightPx, 1, RasterImage.MaxSide);
+        var key = (svgPath, width, height);
+        lock (_gate)
+        {
+            if (Cache.TryGet(key, out var cached)) return cached;
+            if (!_parsed.TryGetValue(svgPath, out var svg))
+            {
+                svg = Parse(svgPath);
+                _parsed[svgPath] = svg;
+            }
+            var picture = svg.Picture!;
+            var pixels = RasterImage.Draw(width, height, (picture, width, height), static (canvas, s) =>
+            {
+                var cull = s.picture.CullRect;
+                canvas.Scale(s.width / cull.Width, s.height / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(s.picture);
+            });
+            var image = new RasterImage(pixels, width, height);
+            Cache.Add(key, image);
+            return image;
+        }
+    }
+
+    private static SKSvg Parse(string path)
+    {
+        if (!File.Exists(path)) throw new SvgLoadException(path, "the file does not exist.");
+        var svg = new SKSvg();
+        try
+        {
+            var picture = svg.Load(path) ?? throw new SvgLoadException(path, "it holds no SVG picture.");
+            var cull = picture.CullRect;
+            if (!(cull.Width > 0 && cull.Height > 0) || !float.IsFinite(cull.Width) || !float.IsFinite(cull.Height))
+                throw new SvgLoadException(path, "its picture has no size (give the svg a viewBox or width and height).");
+            return svg;
+        }
+        catch (SvgLoadException)
+        {
+            svg.Dispose();
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            svg.Dispose();
+            throw new SvgLoadException(path, e.Message, e);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            foreach (var svg in _parsed.Values) svg.Dispose();
+            _parsed.Clear();
+            Cache.Clear();
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using Engine;
+
+namespace Desktop.Window;
+
+/// <summary>The application services of the desktop build: web pages open in the user's browser through
+/// xdg-open, quitting ends the window's loop after the frame.</summary>
+public sealed class DesktopAppServices : IAppServices
+{
+    private readonly Func<ProcessStartInfo, bool> _startProcess;
+    private Reachability _reachability;
+    private long _reachabilityCheckedAt = long.MinValue;
+
+    /// <param name="startProcess">Starts a process and says whether it started; tests pass a recorder.</param>
+    public DesktopAppServices(Func<ProcessStartInfo, bool>? startProcess = null)
+    {
+        _startProcess = startProcess ?? StartDetached;
+        var assembly = typeof(DesktopAppServices).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        // The build appends "+commit"; the version people see stops before it.
+        Version = informational?.Split('+')[0] ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
+    public string Version { get; }
+    public string Identifier => "glimmerhush.desktop";
+    public int TargetFrameRate { get; set; } = 60;
+    public int SleepTimeout { get; set; } = IAppServices.SystemSleep;
+    public float BatteryLevel => -1f;
+    public ScreenRect SafeArea => new(0, 0, Units.CanvasWidth, Units.CanvasHeight);
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (!AppUrls.CheckForOpening(url, out var uri)) return false;
+        // The address is one argument of its own: no shell ever reads it.
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            if (_startProcess(start)) return true;
+            Log.Warn($"Could not open '{uri.AbsoluteUri}': xdg-open did not start.");
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warn($"Could not open '{uri.AbsoluteUri}': {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Whether any network interface is up, looked at no more than every few seconds (the game may
+    /// ask every frame; the answer does not change that often).</summary>
+    public Reachability Reachability
+    {
+        get
+        {
+            long now = Environment.TickCount64;
+            if (now - _reachabilityCheckedAt > 5000)
+            {
+                _reachabilityCheckedAt = now;
+                bool up;
+                try { up = NetworkInterface.GetIsNetworkAvailable(); }
+                catch (NetworkInformationException) { up = true; }
+                _reachability = up ? Reachability.ViaLocalArea : Reachability.NotReachable;
+            }
+            return _reachability;
+        }
+    }
+
+    private static bool StartDetached(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start);
+        return process != null;
+    }
+}

@@ -1,0 +1,464 @@
+using System.Numerics;
+using Desktop.Raster;
+using Engine;
+using Engine.Data;
+using Engine.Interface;
+using Raylib_cs;
+using Color = Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// The window's screen. Each frame's draw list is drawn into an off-screen target the size of the canvas as it
+/// appears in the window (so pictures are rasterised at the pixels they cover), which the host then puts into the
+/// window between the black bars. The target keeps the frame, so a capture later in the same frame reads
+/// exactly what was drawn.
+///
+/// Everything is drawn with premultiplied alpha, which keeps the target opaque and filtered edges clean.
+/// </summary>
+public sealed class RaylibScreen : IScreen, IDisposable
+{
+    // Cached pictures unused for this many frames are dropped (old sizes after a resize, finished popups).
+    private const int CacheAgeFrames = 180;
+    private const int SweepEveryFrames = 60;
+
+    // The window settles for this long before the target follows its new size; meanwhile the old frame is scaled.
+    private const double ResizeSettleSeconds = 0.15;
+
+    private sealed class Cached
+    {
+        public Texture2D Texture;
+        public int LastUsed;
+
+    }
+
+    private readonly record struct SpriteKey(string Sprite, int Width, int Height);
+
+    // The text cache's key: a struct, so a frame of cache hits makes no garbage (the rasteriser's request is a
+    // class, made only on a miss). Sizes are in pixels of the render target.
+    private readonly record struct TextKey(
+        string Text, string? Font, bool Bold, float SizePx, Color Color, TextAlignment Alignment, bool Wrap,
+        float BoxWidthPx, float BoxHeightPx, bool RichText);
+
+    private readonly AssetCatalog _assets;
+    private readonly SvgRasterizer _sprites;
+    private readonly TextRasterizer _texts;
+    private readonly float? _fixedScale;
+    private readonly Dictionary<SpriteKey, Cached> _spriteCache = new();
+    private readonly Dictionary<TextKey, Cached?> _textCache = new();
+    private readonly List<SpriteKey> _staleSprites = new();
+    private readonly List<TextKey> _staleTexts = new();
+    private readonly HashSet<string> _brokenSprites = new(StringComparer.Ordinal);
+    private readonly SizeSettling _settling = new();
+    private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
+    private Vector2[] _linePoints = new Vector2[32];
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private float _scaleX = 1f, _scaleY = 1f;
+    private (int W, int H) _windowSize;
+    private double _windowChangedAt;
+    private int _frame;
+    private uint _solidTexture;
+    private Vector2 _solidUv;
+
+    /// <param name="fixedScale">Render target pixels per canvas pixel whatever the window (1 for screenshots
+    /// of exactly the canvas's size); null follows the window.</param>
+    public RaylibScreen(AssetCatalog assets, SvgRasterizer sprites, TextRasterizer texts, float? fixedScale = null)
+    {
+        _assets = assets;
+        _sprites = sprites;
+        _texts = texts;
+        _fixedScale = fixedScale;
+    }
+
+    /// <summary>False once disposed: the graphics context may be gone, textures are no longer unloaded.</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit((int)Units.CanvasWidth, (int)Units.CanvasHeight);
+
+    /// <summary>The off-screen frame's size in pixels.</summary>
+    public (int Width, int Height) TargetSize => _hasTarget ? (_target.Texture.Width, _target.Texture.Height) : (0, 0);
+
+    /// <summary>Follows the window's size (call once a frame before the scene runs).</summary>
+    public void SetWindowSize(int width, int height, double now)
+    {
+        if (_windowSize != (width, height))
+        {
+            _windowSize = (width, height);
+            _windowChangedAt = now;
+            Letterbox = Letterbox.Fit(width, height);
+        }
+        float wanted = _fixedScale ?? Letterbox.Scale;
+        if (!_hasTarget) MakeTarget(wanted);
+        else if (MathF.Abs(wanted - (_scaleX + _scaleY) / 2f) > 1e-3f && now - _windowChangedAt >= ResizeSettleSeconds)
+            MakeTarget(wanted);
+    }
+
+    private void MakeTarget(float scale)
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        int w = Math.Clamp((int)MathF.Round(Units.CanvasWidth * scale), 1, 8192);
+        int h = Math.Clamp((int)MathF.Round(Units.CanvasHeight * scale), 1, 8192);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+        _scaleX = w / Units.CanvasWidth;
+        _scaleY = h / Units.CanvasHeight;
+    }
+
+    // Presenting ---------------------------------------------------------------------------------------------------
+
+    public void Present(DrawList list)
+    {
+        if (!IsOpen) return;
+        if (!_hasTarget) MakeTarget(_fixedScale ?? 1f);
+        _frame++;
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRect = Raylib.GetShapesTextureRectangle();
+        _solidTexture = shapes.Id;
+        _solidUv = new Vector2((shapesRect.X + shapesRect.Width / 2f) / shapes.Width, (shapesRect.Y + shapesRect.Height / 2f) / shapes.Height);
+
+        Raylib.BeginTextureMode(_target);
+        var clear = list.ClearColor;
+        Raylib.ClearBackground(ToBytes(clear.R, clear.G, clear.B, 1f));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Mirrored quads turn their back to the camera: they must still show.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_scaleX, _scaleY, 1f);
+
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(in c); break;
+                case DrawKind.Text: DrawText(in c); break;
+                case DrawKind.Line: DrawLine(list, in c); break;
+            }
+        }
+
+        Rlgl.PopMatrix();
+        Rlgl.SetTexture(0);
+        // Culling applies when the batch is drawn, not when it is filled: draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    /// <summary>Puts the last frame into the window, letterboxed (between BeginDrawing and EndDrawing).</summary>
+    public void DrawToWindow()
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        if (!_hasTarget) return;
+        var lb = Letterbox;
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.ContentWidth, lb.ContentHeight);
+        // At one target pixel per window pixel, land on whole pixels so nothing is resampled.
+        if (MathF.Abs(tw - lb.ContentWidth) < 1.5f && MathF.Abs(th - lb.ContentHeight) < 1.5f)
+            dest = new Rectangle(MathF.Round(lb.OffsetX), MathF.Round(lb.OffsetY), tw, th);
+        // Render targets are stored bottom row first: a negative source height turns them upright.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    private static bool OffCanvas(in DrawCommand c)
+    {
+        Vector2 a = c.TopLeft, b = c.TopRight, d = c.BottomLeft, e = c.BottomRight;
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y));
+        return maxX <= 0f || maxY <= 0f || minX >= Units.CanvasWidth || minY >= Units.CanvasHeight;
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (OffCanvas(in c)) return;
+        float width = c.Width * _scaleX, height = c.Height * _scaleY;
+        var uv = c.Uv;
+        uint texture;
+        bool solid = false;
+        if (c.Sprite != null)
+        {
+            bool settled = _settling.IsSettled(c.Source, width, height, _frame);
+            int w = settled ? RasterSizes.Exact(width) : RasterSizes.Rung(width);
+            int h = settled ? RasterSizes.Exact(height) : RasterSizes.Rung(height);
+            if (!TrySprite(c.Sprite, w, h, out texture)) return;
+            uv = UvRect.Full;
+        }
+        else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
+        {
+            texture = gpu.Handle.Id;
+        }
+        else
+        {
+            texture = _solidTexture;
+            solid = true;
+        }
+
+        Span<Vector2> shape = _fill;
+        int count = c.Filled ? FillShape.Build(c.FillMethod, c.FillOrigin, c.FillAmount, c.FillClockwise, shape) : Whole(shape);
+        if (count < 3) return;
+
+        // Unit square to texture coordinates, flips and the shown part folded in.
+        Vector2 uv0, uvStep;
+        if (solid)
+        {
+            uv0 = _solidUv;
+            uvStep = Vector2.Zero;
+        }
+        else
+        {
+            uv0 = new Vector2(c.FlipX ? uv.X + uv.Width : uv.X, c.FlipY ? uv.Y + uv.Height : uv.Y);
+            uvStep = new Vector2(c.FlipX ? -uv.Width : uv.Width, c.FlipY ? -uv.Height : uv.Height);
+        }
+        DrawFan(shape[..count], c.Transform, texture, uv0, uvStep, Premultiplied(c.Color));
+    }
+
+    private static int Whole(Span<Vector2> into)
+    {
+        into[0] = new Vector2(0, 0);
+        into[1] = new Vector2(1, 0);
+        into[2] = new Vector2(1, 1);
+        into[3] = new Vector2(0, 1);
+        return 4;
+    }
+
+    /// <summary>A convex or star-shaped polygon of the unit square as a fan from its first point, mapped by
+    /// <paramref name="m"/> into canvas pixels; texture coordinates are uv0 + point * uvStep.</summary>
+    private static void DrawFan(ReadOnlySpan<Vector2> points, in Matrix3x2 m, uint texture, Vector2 uv0, Vector2 uvStep, RlColor tint)
+    {
+        int quads = points.Length == 4 ? 1 : points.Length - 2;
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (points.Length == 4)
+        {
+            for (int i = 0; i < 4; i++) Vertex(points[i], m, uv0, uvStep);
+        }
+        else
+        {
+            // Each triangle is a quad with its last corner doubled, so everything stays one kind of batch.
+            for (int i = 1; i < points.Length - 1; i++)
+            {
+                Vertex(points[0], m, uv0, uvStep);
+                Vertex(points[i], m, uv0, uvStep);
+                Vertex(points[i + 1], m, uv0, uvStep);
+                Vertex(points[i + 1], m, uv0, uvStep);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 unit, in Matrix3x2 m, Vector2 uv0, Vector2 uvStep)
+    {
+        var uv = uv0 + unit * uvStep;
+        var p = Vector2.Transform(unit, m);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private bool TrySprite(string sprite, int width, int height, out uint texture)
+    {
+        texture = 0;
+        var key = new SpriteKey(sprite, width, height);
+        if (_spriteCache.TryGetValue(key, out var cached))
+        {
+            cached.LastUsed = _frame;
+            texture = cached.Texture.Id;
+            return true;
+        }
+        if (_brokenSprites.Contains(sprite)) return false;
+        var path = _assets.SpriteFile(sprite);
+        if (path == null)
+        {
+            _brokenSprites.Add(sprite);
+            Log.Warn($"No file for sprite '{sprite}': it is not drawn.");
+            return false;
+        }
+        Texture2D uploaded;
+        try
+        {
+            uploaded = GpuTexture.Upload(_sprites.Render(path, width, height));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _brokenSprites.Add(sprite);
+            Log.Error($"Sprite '{sprite}' ({Path.GetFileName(path)}) cannot be drawn: {e.Message}");
+            return false;
+        }
+        _spriteCache[key] = new Cached { Texture = uploaded, LastUsed = _frame };
+        texture = uploaded.Id;
+        return true;
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || OffCanvas(in c)) return;
+        float scale = (_scaleX + _scaleY) / 2f;
+        float boxW = c.Width * _scaleX, boxH = c.Height * _scaleY, size = c.FontSize * scale;
+        if (!(size > 0f) || boxW < 0.5f || boxH < 0.5f) return;
+
+        // While the text grows or shrinks, it is rasterised a step larger and drawn scaled down.
+        float ratio = _settling.IsSettled(c.Source, boxW, boxH, _frame) ? 1f : RasterSizes.RungOf(size) / size;
+        float keyW = MathF.Max(1f, MathF.Round(boxW * ratio)), keyH = MathF.Max(1f, MathF.Round(boxH * ratio));
+        float keySize = MathF.Round(size * ratio * 4f) / 4f;
+        // Plain text is rasterised white and tinted, so fading and colour changes reuse the picture. Rich text
+        // carries its own colours: only its alpha is tinted.
+        var color = c.Color;
+        var rasterColor = c.RichText ? new Color(color.R, color.G, color.B, 1f) : Color.White;
+        var tint = c.RichText ? new Color(1f, 1f, 1f, color.A) : color;
+        var key = new TextKey(c.Text, c.Font, c.Bold, keySize, rasterColor, c.Alignment, c.Wrap, keyW, keyH, c.RichText);
+
+        if (!_textCache.TryGetValue(key, out var cached))
+        {
+            cached = RenderText(in key);
+            _textCache[key] = cached;
+        }
+        if (cached == null) return;
+        cached.LastUsed = _frame;
+
+        // The picture is the box, drawn over the command's quad whole.
+        Span<Vector2> shape = _fill;
+        DrawFan(shape[..Whole(shape)], c.Transform, cached.Texture.Id, Vector2.Zero, Vector2.One, Premultiplied(tint));
+    }
+
+    private Cached? RenderText(in TextKey key)
+    {
+        RasterText raster;
+        try
+        {
+            raster = _texts.Render(new TextRequest(key.Text, key.Font, key.SizePx, key.Color, key.Alignment, key.Wrap,
+                                                   key.BoxWidthPx, key.BoxHeightPx, key.RichText, key.Bold));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Text '{Shorten(key.Text)}' cannot be drawn: {e.Message}");
+            return null;
+        }
+        // Nothing laid out (only spaces): nothing to upload.
+        if (raster.GlyphCount == 0) return null;
+        return new Cached { Texture = GpuTexture.Upload(raster), LastUsed = _frame };
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    private void DrawLine(DrawList list, in DrawCommand c)
+    {
+        var points = list.PointsOf(in c);
+        if (points.Length < 2 || !(c.LineWidth > 0f)) return;
+        int count = points.Length + (c.Closed ? 1 : 0);
+        if (_linePoints.Length < count) Array.Resize(ref _linePoints, Math.Max(count, _linePoints.Length * 2));
+        points.CopyTo(_linePoints);
+        if (c.Closed) _linePoints[points.Length] = points[0];
+        Raylib.DrawSplineLinear(_linePoints, count, c.LineWidth, Premultiplied(c.Color));
+    }
+
+    // Reading the frame back -----------------------------------------------------------------------------------------
+
+    /// <summary>The last presented frame as a new texture, the right way up. The caller disposes it.</summary>
+    public ITexture Capture()
+    {
+        if (!IsOpen || !_hasTarget) return new PlainTexture((int)Units.CanvasWidth, (int)Units.CanvasHeight);
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new GpuTexture(this, texture);
+    }
+
+    /// <summary>Writes the last presented frame, the right way up, as a PNG file.</summary>
+    public unsafe void SaveFrame(string path)
+    {
+        if (!_hasTarget) throw new InvalidOperationException("No frame has been drawn yet.");
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) throw new IOException("The frame could not be encoded as PNG.");
+            try
+            {
+                var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder != null) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(path, bytes);
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // Caches ---------------------------------------------------------------------------------------------------------
+
+    private void Sweep()
+    {
+        foreach (var (key, entry) in _spriteCache)
+            if (_frame - entry.LastUsed > CacheAgeFrames) _staleSprites.Add(key);
+        foreach (var key in _staleSprites)
+        {
+            Raylib.UnloadTexture(_spriteCache[key].Texture);
+            _spriteCache.Remove(key);
+        }
+        _staleSprites.Clear();
+
+        foreach (var (key, entry) in _textCache)
+            // Text with nothing to show has no entry to age: drop it with the rest now and then.
+            if (entry == null || _frame - entry.LastUsed > CacheAgeFrames) _staleTexts.Add(key);
+        foreach (var key in _staleTexts)
+        {
+            if (_textCache[key] is { } entry) Raylib.UnloadTexture(entry.Texture);
+            _textCache.Remove(key);
+        }
+        _staleTexts.Clear();
+
+        _settling.Sweep(_frame, CacheAgeFrames);
+    }
+
+    /// <summary>Cached pictures on the graphics card (for the log and checks).</summary>
+    public int CachedTextures => _spriteCache.Count + _textCache.Count;
+
+    /// <summary>Frees everything on the graphics card; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        foreach (var entry in _spriteCache.Values) Raylib.UnloadTexture(entry.Texture);
+        foreach (var entry in _textCache.Values)
+            if (entry != null) Raylib.UnloadTexture(entry.Texture);
+        _spriteCache.Clear();
+        _textCache.Clear();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        IsOpen = false;
+    }
+
+    // Colours ---------------------------------------------------------------------------------------------------------
+
+    private static RlColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return ToBytes(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private static RlColor ToBytes(float r, float g, float b, float a) =>
+        new(Byte(r), Byte(g), Byte(b), Byte(a));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
+}

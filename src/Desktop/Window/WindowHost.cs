@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.Raster;
+using Engine;
+using Engine.Audio.Synthesis;
+using Engine.Data;
+using Engine.Interface;
+using Game;
+using Raylib_cs;
+using Color = Engine.Color;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// Runs the game in a window: checks the assets, opens a resizable window, and runs one scene frame per window
+/// frame with the real time that passed, until the window is closed, Escape is pressed or the game quits.
+///
+/// Start-up overlaps its slow parts: the sprite check (mostly the SVG library warming up) and the fonts run on
+/// worker threads while the window is made, hidden, and the scene is loaded. The window only shows once every
+/// sprite has passed, so a broken one stops the game before anything appears.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Glimmerhush";
+
+    /// <summary>Longest frame the scene is told about: after a stall the game jumps, it does not race.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(Options options)
+    {
+        AssetCatalog assets;
+        try { assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot()); }
+        catch (Exception e) when (e is IOException or SceneDataException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Cannot read the game's assets: {e.Message}");
+            return 1;
+        }
+
+        using var sprites = new SvgRasterizer();
+        var spriteCheck = Task.Run(() => CheckSprites(assets, sprites));
+        var fontLoad = Task.Run(() => LoadFonts(assets));
+        var clips = new SynthesizedClips(assets);
+        _ = Task.Run(() => RenderSounds(assets, clips));
+
+        var data = Engine.Storage.DataFolder.Resolve(options.DataDir);
+        Log.Info($"Data folder: {data}");
+
+        bool windowReady = false;
+        if (DisplayCheck.CanOpenWindow(out var noWindow))
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
+            windowReady = Raylib.IsWindowReady();
+            if (!windowReady) noWindow = "the window could not be made";
+        }
+
+        var (fonts, fontError) = fontLoad.Result;
+        try
+        {
+            if (fonts == null) return Fail(spriteCheck, $"Cannot load the game's fonts: {fontError}");
+            if (!windowReady) return Fail(spriteCheck, $"Cannot open a window: {noWindow}. Try --headless.");
+            return RunWindow(options, assets, data, sprites, new TextRasterizer(fonts), clips, spriteCheck);
+        }
+        finally
+        {
+            if (windowReady) Raylib.CloseWindow();
+            fonts?.Dispose();
+        }
+    }
+
+    /// <summary>Gives up with <paramref name="message"/>; broken sprites are named first, as they are what a
+    /// developer must fix whatever else went wrong.</summary>
+    private static int Fail(Task<List<string>> spriteCheck, string message)
+    {
+        Report(spriteCheck.Result);
+        Console.Error.WriteLine(message);
+        return 1;
+    }
+
+    /// <summary>Parses every sprite file once; the broken ones come back as messages naming the file. Then draws
+    /// one sprite tiny, so the first frame finds the rasteriser warm.</summary>
+    private static List<string> CheckSprites(AssetCatalog assets, SvgRasterizer sprites)
+    {
+        var files = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in assets.SpriteNames.Order(StringComparer.Ordinal))
+            if (assets.SpriteFile(name) is { } file && seen.Add(file)) files.Add(file);
+
+        // Files in parallel: the parser warms up on new kinds of element, and that spreads over the cores.
+        var problems = new string?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try { SvgRasterizer.Validate(files[i]); }
+            catch (SvgLoadException e)
+            {
+                var shown = assets.RootFolder.Length > 0 ? Path.GetRelativePath(assets.RootFolder, files[i]) : Path.GetFileName(files[i]);
+                problems[i] = $"Broken sprite {shown}: {e.InnerException?.Message ?? e.Message}";
+            }
+        });
+        var errors = new List<string>();
+        foreach (var problem in problems)
+            if (problem != null) errors.Add(problem);
+        string? sample = files.Count > 0 ? files[0] : null;
+        if (errors.Count == 0 && sample != null)
+        {
+            try { sprites.Render(sample, 4, 4); }
+            catch (Exception e) when (e is not OutOfMemoryException) { errors.Add($"Sprites cannot be drawn: {e.Message}"); }
+        }
+        return errors;
+    }
+
+    /// <summary>Synthesises every sound at once, one per core: the scene asks for its clips while it loads, and
+    /// a music track takes a good part of a second to make.</summary>
+    private static void RenderSounds(AssetCatalog assets, SynthesizedClips clips)
+    {
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        var names = new List<string>();
+        foreach (var name in assets.SoundNames.Order(StringComparer.Ordinal))
+            if (assets.SoundFile(name) is not { } file || files.Add(file)) names.Add(name);
+        Parallel.ForEach(names, name => clips.GetClip(name));
+    }
+
+    private static bool Report(List<string> errors)
+    {
+        foreach (var line in errors) Console.Error.WriteLine(line);
+        return errors.Count == 0;
+    }
+
+    /// <summary>The fonts, with a line of Latin and Devanagari shaped once so the first frame finds the shaper
+    /// warm; or why they could not be loaded.</summary>
+    private static (FontSet? Fonts, string? Error) LoadFonts(AssetCatalog assets)
+    {
+        FontSet fonts;
+        try { fonts = FontSet.Load(Path.Combine(assets.RootFolder, "fonts")); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { return (null, e.Message); }
+        try
+        {
+            new TextRasterizer(fonts, cacheEntries: 1).Render(new TextRequest(
+                "Aa खे", null, 16f, Color.White, TextAlignment.Center, false, 64f, 24f, false));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            fonts.Dispose();
+            return (null, e.Message);
+        }
+        return (fonts, null);
+    }
+
+    private static int RunWindow(Options options, AssetCatalog assets, string dataFolder, SvgRasterizer sprites,
+                                 TextRasterizer texts, SynthesizedClips clips, Task<List<string>> spriteCheck)
+    {
+        var app = new DesktopAppServices();
+        int fps = FramesPerSecond(app.TargetFrameRate);
+        // Escape is ours to handle (it quits at once, like closing the window).
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetTargetFPS(fps);
+
+        // A screenshot is exactly the canvas's size, whatever the window.
+        var screen = new RaylibScreen(assets, sprites, texts, options.Screenshot != null ? 1f : null);
+        using var audio = new RaylibAudioOutput(clips);
+        try
+        {
+            Scene scene;
+            try
+            {
+                scene = GameApp.Start(new SceneServices
+                {
+                    Audio = audio,
+                    Haptics = new LoggingHaptics(),
+                    App = app,
+                    Screen = screen,
+                    Random = new GameRandom(Environment.TickCount),
+                    Assets = assets,
+                    DataFolder = dataFolder,
+                }, assets);
+            }
+            catch (SceneDataException e)
+            {
+                return Fail(spriteCheck, string.Join(Environment.NewLine, e.Errors));
+            }
+            // The scene loaded while the sprites were checked; only now may the window show.
+            if (!Report(spriteCheck.Result)) return 1;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return Loop(options, app, audio, scene, screen, ref fps);
+        }
+        finally
+        {
+            screen.Dispose();
+        }
+    }
+
+    private static int Loop(Options options, DesktopAppServices app, RaylibAudioOutput audio, Scene scene, RaylibScreen screen,
+                            ref int fps)
+    {
+        var input = new WindowInput();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !WindowInput.QuitPressed())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? 1f / fps : (float)Math.Min(now - last, MaxFrameSeconds);
+            last = now;
+
+            screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), now);
+            input.Read(screen.Letterbox, scene.Input);
+            scene.RunFrame(dt);
+            audio.Update();
+            frame++;
+
+            if (options.Screenshot != null && frame >= options.Frames)
+            {
+                try { screen.SaveFrame(options.Screenshot); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    Console.Error.WriteLine($"Cannot save the screenshot '{options.Screenshot}': {e.Message}");
+                    return 1;
+                }
+                Console.WriteLine($"Saved frame {frame} to {options.Screenshot}.");
+                return 0;
+            }
+
+            Raylib.BeginDrawing();
+            screen.DrawToWindow();
+            Raylib.EndDrawing();
+
+            if (frame == 1)
+                Log.Info($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            if (app.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) break;
+
+            int wanted = FramesPerSecond(app.TargetFrameRate);
+            if (wanted != fps)
+            {
+                fps = wanted;
+                Raylib.SetTargetFPS(fps);
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The game's frame-rate wish as the window can follow it: none or nonsense is 60.</summary>
+    private static int FramesPerSecond(int target) => target is > 0 and <= 1000 ? target : 60;
+}

@@ -1,0 +1,63 @@
+using Engine;
+using Game.Services;
+using Game.Services.Platform;
+using TestKit;
+
+namespace Game.Tests.Frame;
+
+/// <summary>The main scene in a harness, with a fresh analytics recorder and short names for its parts.</summary>
+internal sealed class MainGame : IDisposable
+{
+    public const string Holder = "Main/GameCanvas/ChapterHolder";
+    public const string PlayButton = "Main/InterfaceCanvas/Menu/Home/StartPanel/PlayButton";
+    public const string TopBar = "Main/InterfaceCanvas/Gameplay/TopBar";
+    public const string PostLevel = "Main/InterfaceCanvas/PostLevel";
+
+    /// <param name="stored">Runs before the scene loads, to set stored preferences (the harness scene is current).</param>
+    public MainGame(Action? stored = null)
+    {
+        Analytics = new RecordingAnalyticsSdk();
+        AnalyticsSdk.Current = Analytics;
+        H = GameAssets.NewHarness();
+        stored?.Invoke();
+        H.Load("main");
+        H.Step();
+        Manager = GameManager.Instance!;
+        Assert.Same(H.Scene, Manager.Scene);
+    }
+
+    public Harness H { get; }
+    public RecordingAnalyticsSdk Analytics { get; }
+    public GameManager Manager { get; }
+    public Advertisements Ads => Advertisements.Instance!;
+    public UIController Menu => UIController.Instance!;
+
+    public SceneObject Find(string path) => H.Find(path);
+
+    public bool PostScreenShown => Find(PostLevel + "/NextButton").ActiveInHierarchy;
+
+    public bool MenuShown => Find("Main/InterfaceCanvas/Menu").ActiveInHierarchy;
+
+    public IEnumerable<string> LevelNames => Find(Holder).Children.Where(c => !c.IsDestroyed).Select(c => c.Name);
+
+    /// <summary>Starts a level as a tile does.</summary>
+    public void Start(int level)
+    {
+        Manager.PlayGame(level);
+        Manager.TurnOnGameplayUI();
+        H.Step();
+    }
+
+    /// <summary>Reports the current level solved and runs until the post-level screen is up.</summary>
+    public void Win()
+    {
+        Manager.OnSuccessChapter(PlayerData.CurrentChapter);
+        H.StepUntil(() => PostScreenShown, maxSeconds: 3);
+    }
+
+    public int Count(string analyticsEvent) => Analytics.Named(analyticsEvent).Count;
+
+    public string? LastLevelParameter(string analyticsEvent) => (string?)Analytics.Named(analyticsEvent).Last()["level"];
+
+    public void Dispose() => H.Dispose();
+}
