@@ -26,6 +26,7 @@ public static class HeadlessHost
         try
         {
             scene = GameApp.Start(new SceneServices { Random = new GameRandom(Environment.TickCount), Assets = assets, DataFolder = data });
+            if (options.Level is { } level) GameApp.StartLevel(scene, level);
         }
         catch (SceneDataException e)
         {

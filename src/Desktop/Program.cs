@@ -13,5 +13,4 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-if (options.Level != null) Console.Error.WriteLine("--level is ignored until the level spine exists.");
 return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

@@ -57,7 +57,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>An output for the game's assets.</summary>
-    public static RaylibAudioOutput Create(AssetCatalog assets) => new(new SynthesizedClips(assets));
+    public static RaylibAudioOutput Create(AssetCatalog assets) => new(new SynthesizedClips(assets, background: true));
 
     public SynthesizedClips Clips { get; }
 

@@ -30,7 +30,6 @@ public sealed class RaylibScreen : IScreen, IDisposable
     {
         public Texture2D Texture;
         public int LastUsed;
-
     }
 
     private readonly record struct SpriteKey(string Sprite, int Width, int Height);
@@ -78,12 +77,15 @@ public sealed class RaylibScreen : IScreen, IDisposable
 
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit((int)Units.CanvasWidth, (int)Units.CanvasHeight);
 
-    /// <summary>The off-screen frame's size in pixels.</summary>
-    public (int Width, int Height) TargetSize => _hasTarget ? (_target.Texture.Width, _target.Texture.Height) : (0, 0);
-
     /// <summary>Follows the window's size (call once a frame before the scene runs).</summary>
     public void SetWindowSize(int width, int height, double now)
     {
+        // A minimised window has no size: keep drawing as before rather than at a scale of nothing.
+        if (width <= 0 || height <= 0)
+        {
+            if (!_hasTarget) MakeTarget(_fixedScale ?? 1f);
+            return;
+        }
         if (_windowSize != (width, height))
         {
             _windowSize = (width, height);
@@ -99,6 +101,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private void MakeTarget(float scale)
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        scale = Math.Clamp(scale, 0.05f, 8f);
         int w = Math.Clamp((int)MathF.Round(Units.CanvasWidth * scale), 1, 8192);
         int h = Math.Clamp((int)MathF.Round(Units.CanvasHeight * scale), 1, 8192);
         _target = Raylib.LoadRenderTexture(w, h);

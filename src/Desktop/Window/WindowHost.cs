@@ -15,9 +15,9 @@ namespace Desktop.Window;
 /// Runs the game in a window: checks the assets, opens a resizable window, and runs one scene frame per window
 /// frame with the real time that passed, until the window is closed, Escape is pressed or the game quits.
 ///
-/// Start-up overlaps its slow parts: the sprite check (mostly the SVG library warming up) and the fonts run on
-/// worker threads while the window is made, hidden, and the scene is loaded. The window only shows once every
-/// sprite has passed, so a broken one stops the game before anything appears.
+/// Start-up overlaps its slow parts: the sprite check (mostly the SVG library warming up), the fonts and the
+/// sounds' synthesis run on worker threads while the window is made, hidden, and the scene is loaded. The window
+/// only shows once every sprite has passed, so a broken one stops the game before anything appears.
 /// </summary>
 public static class WindowHost
 {
@@ -39,11 +39,16 @@ public static class WindowHost
         using var sprites = new SvgRasterizer();
         var spriteCheck = Task.Run(() => CheckSprites(assets, sprites));
         var fontLoad = Task.Run(() => LoadFonts(assets));
-        var clips = new SynthesizedClips(assets);
+        var clips = new SynthesizedClips(assets, background: true);
         _ = Task.Run(() => RenderSounds(assets, clips));
 
         var data = Engine.Storage.DataFolder.Resolve(options.DataDir);
         Log.Info($"Data folder: {data}");
+
+        // The scene loads on a worker while the window is made: nothing of it draws before the first frame, which
+        // runs on this thread.
+        var app = new DesktopAppServices();
+        var game = Task.Run(() => LoadGame(options, assets, data, sprites, clips, app, fontLoad));
 
         bool windowReady = false;
         if (DisplayCheck.CanOpenWindow(out var noWindow))
@@ -55,17 +60,56 @@ public static class WindowHost
             if (!windowReady) noWindow = "the window could not be made";
         }
 
-        var (fonts, fontError) = fontLoad.Result;
+        Loaded? loaded = null;
         try
         {
+            var (fonts, fontError) = fontLoad.Result;
             if (fonts == null) return Fail(spriteCheck, $"Cannot load the game's fonts: {fontError}");
             if (!windowReady) return Fail(spriteCheck, $"Cannot open a window: {noWindow}. Try --headless.");
-            return RunWindow(options, assets, data, sprites, new TextRasterizer(fonts), clips, spriteCheck);
+            loaded = game.Result;
+            if (loaded.Error != null) return Fail(spriteCheck, loaded.Error);
+            return RunWindow(options, app, loaded, spriteCheck);
         }
         finally
         {
+            if (!game.IsCompleted) game.Wait();
+            loaded ??= game.IsCompletedSuccessfully ? game.Result : null;
+            loaded?.Screen?.Dispose();
+            loaded?.Audio?.Dispose();
             if (windowReady) Raylib.CloseWindow();
-            fonts?.Dispose();
+            fontLoad.Result.Fonts?.Dispose();
+        }
+    }
+
+    /// <summary>What the worker made: the scene with its screen and sound, or why there is none.</summary>
+    private sealed record Loaded(Scene? Scene, RaylibScreen? Screen, RaylibAudioOutput? Audio, string? Error);
+
+    private static Loaded LoadGame(Options options, AssetCatalog assets, string dataFolder, SvgRasterizer sprites,
+                                   SynthesizedClips clips, DesktopAppServices app, Task<(FontSet? Fonts, string? Error)> fontLoad)
+    {
+        var fonts = fontLoad.Result.Fonts;
+        if (fonts == null) return new Loaded(null, null, null, "no fonts");
+        // A screenshot is exactly the canvas's size, whatever the window.
+        var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts), options.Screenshot != null ? 1f : null);
+        var audio = new RaylibAudioOutput(clips);
+        try
+        {
+            var scene = GameApp.Start(new SceneServices
+            {
+                Audio = audio,
+                Haptics = new LoggingHaptics(),
+                App = app,
+                Screen = screen,
+                Random = new GameRandom(Environment.TickCount),
+                Assets = assets,
+                DataFolder = dataFolder,
+            }, assets);
+            if (options.Level is { } level) GameApp.StartLevel(scene, level);
+            return new Loaded(scene, screen, audio, null);
+        }
+        catch (SceneDataException e)
+        {
+            return new Loaded(null, screen, audio, string.Join(Environment.NewLine, e.Errors));
         }
     }
 
@@ -87,20 +131,17 @@ public static class WindowHost
         foreach (var name in assets.SpriteNames.Order(StringComparer.Ordinal))
             if (assets.SpriteFile(name) is { } file && seen.Add(file)) files.Add(file);
 
-        // Files in parallel: the parser warms up on new kinds of element, and that spreads over the cores.
-        var problems = new string?[files.Count];
-        Parallel.For(0, files.Count, i =>
+        // One at a time: the SVG parser has shared state that has not always been safe across threads.
+        var errors = new List<string>();
+        foreach (var file in files)
         {
-            try { SvgRasterizer.Validate(files[i]); }
+            try { SvgRasterizer.Validate(file); }
             catch (SvgLoadException e)
             {
-                var shown = assets.RootFolder.Length > 0 ? Path.GetRelativePath(assets.RootFolder, files[i]) : Path.GetFileName(files[i]);
-                problems[i] = $"Broken sprite {shown}: {e.InnerException?.Message ?? e.Message}";
+                var shown = assets.RootFolder.Length > 0 ? Path.GetRelativePath(assets.RootFolder, file) : Path.GetFileName(file);
+                errors.Add($"Broken sprite {shown}: {e.InnerException?.Message ?? e.Message}");
             }
-        });
-        var errors = new List<string>();
-        foreach (var problem in problems)
-            if (problem != null) errors.Add(problem);
+        }
         string? sample = files.Count > 0 ? files[0] : null;
         if (errors.Count == 0 && sample != null)
         {
@@ -147,48 +188,17 @@ public static class WindowHost
         return (fonts, null);
     }
 
-    private static int RunWindow(Options options, AssetCatalog assets, string dataFolder, SvgRasterizer sprites,
-                                 TextRasterizer texts, SynthesizedClips clips, Task<List<string>> spriteCheck)
+    private static int RunWindow(Options options, DesktopAppServices app, Loaded loaded, Task<List<string>> spriteCheck)
     {
-        var app = new DesktopAppServices();
         int fps = FramesPerSecond(app.TargetFrameRate);
         // Escape is ours to handle (it quits at once, like closing the window).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(fps);
-
-        // A screenshot is exactly the canvas's size, whatever the window.
-        var screen = new RaylibScreen(assets, sprites, texts, options.Screenshot != null ? 1f : null);
-        using var audio = new RaylibAudioOutput(clips);
-        try
-        {
-            Scene scene;
-            try
-            {
-                scene = GameApp.Start(new SceneServices
-                {
-                    Audio = audio,
-                    Haptics = new LoggingHaptics(),
-                    App = app,
-                    Screen = screen,
-                    Random = new GameRandom(Environment.TickCount),
-                    Assets = assets,
-                    DataFolder = dataFolder,
-                }, assets);
-            }
-            catch (SceneDataException e)
-            {
-                return Fail(spriteCheck, string.Join(Environment.NewLine, e.Errors));
-            }
-            // The scene loaded while the sprites were checked; only now may the window show.
-            if (!Report(spriteCheck.Result)) return 1;
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            return Loop(options, app, audio, scene, screen, ref fps);
-        }
-        finally
-        {
-            screen.Dispose();
-        }
+        // The scene loaded while the sprites were checked; only now may the window show.
+        if (!Report(spriteCheck.Result)) return 1;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return Loop(options, app, loaded.Audio!, loaded.Scene!, loaded.Screen!, ref fps);
     }
 
     private static int Loop(Options options, DesktopAppServices app, RaylibAudioOutput audio, Scene scene, RaylibScreen screen,

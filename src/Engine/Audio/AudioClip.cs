@@ -18,8 +18,11 @@ public sealed class AudioClip
         Length = length;
         Channels = channels;
         SampleRate = sampleRate;
-        Samples = samples;
+        SampleData = samples;
     }
+
+    // A field, so a clip made in the background can publish its samples to the audio thread safely.
+    internal float[]? SampleData;
 
     public string Name { get; }
 
@@ -29,8 +32,13 @@ public sealed class AudioClip
     public int Channels { get; }
     public int SampleRate { get; }
 
-    /// <summary>Interleaved samples in -1..1, when the host has decoded them; null otherwise.</summary>
-    public float[]? Samples { get; set; }
+    /// <summary>Interleaved samples in -1..1, when the host has decoded or made them; null otherwise (a clip made
+    /// in the background is null until it is ready, and plays silence until then).</summary>
+    public float[]? Samples
+    {
+        get => Volatile.Read(ref SampleData);
+        set => Volatile.Write(ref SampleData, value);
+    }
 
     public override string ToString() => $"AudioClip({Name}, {Length} s)";
 }

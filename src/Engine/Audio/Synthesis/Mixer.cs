@@ -291,7 +291,7 @@ public sealed class MixerVoice : IVoice
 /// <summary>A read position in one clip, with the gain it is sounding at.</summary>
 internal sealed class Playhead
 {
-    private readonly float[]? _samples;
+    private float[]? _samples;
     private readonly int _channels;
     private readonly double _step;
     private readonly double _frames;
@@ -299,7 +299,7 @@ internal sealed class Playhead
     public Playhead(AudioClip clip, int outputRate)
     {
         Clip = clip;
-        _samples = clip.Samples;
+        _samples = Volatile.Read(ref clip.SampleData);
         _channels = clip.Channels;
         Rate = clip.SampleRate;
         _step = (double)clip.SampleRate / outputRate;
@@ -374,7 +374,8 @@ internal sealed class Playhead
 
     private float Read(double frame, bool loop)
     {
-        if (_samples == null) return 0f;
+        // A clip still being made in the background sounds silent until its samples arrive.
+        if (_samples == null && (_samples = Volatile.Read(ref Clip.SampleData)) == null) return 0f;
         long index = (long)frame;
         float frac = (float)(frame - index);
         float a = Sample(index);

@@ -13,10 +13,15 @@ public sealed class SynthesizedClips
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
     private readonly Func<string, Lazy<AudioClip?>> _makeEntry;
 
-    public SynthesizedClips(AssetCatalog assets)
+    private readonly bool _background;
+
+    /// <param name="background">Whether a clip comes back at once with its length known and its samples made on
+    /// the thread pool (the window does this so loading a scene never waits for music), or fully made.</param>
+    public SynthesizedClips(AssetCatalog assets, bool background = false)
     {
         ArgumentNullException.ThrowIfNull(assets);
         Assets = assets;
+        _background = background;
         _makeEntry = name => new Lazy<AudioClip?>(() => Load(name), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -61,8 +66,18 @@ public sealed class SynthesizedClips
         try
         {
             var recipe = Recipe.Parse(File.ReadAllText(file), DisplayPath(file));
-            var samples = Synthesizer.Render(recipe);
-            return new AudioClip(name, (float)samples.Length / Synthesizer.SampleRate, 1, Synthesizer.SampleRate, samples);
+            if (!_background)
+            {
+                var samples = Synthesizer.Render(recipe);
+                return new AudioClip(name, (float)samples.Length / Synthesizer.SampleRate, 1, Synthesizer.SampleRate, samples);
+            }
+            var clip = new AudioClip(name, (float)Synthesizer.SampleCount(recipe) / Synthesizer.SampleRate, 1, Synthesizer.SampleRate);
+            _ = Task.Run(() =>
+            {
+                try { clip.Samples = Synthesizer.Render(recipe); }
+                catch (Exception e) { Log.Error($"Sound '{name}' cannot be made: {e.Message}"); }
+            });
+            return clip;
         }
         catch (RecipeException e)
         {
