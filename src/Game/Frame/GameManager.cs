@@ -76,6 +76,10 @@ public sealed class GameManager : Component
 
     public static GameManager? Instance { get; private set; }
 
+    /// <summary>Every success and replay report a level made, ignored ones included, in order (the record a
+    /// test or the log panel reads; it is never cleared by the game).</summary>
+    public readonly List<LevelReport> Reports = new();
+
     /// <summary>The one live win capture; the next win releases it.</summary>
     public ITexture? texture2D;
 
@@ -206,6 +210,7 @@ public sealed class GameManager : Component
     /// <summary>A level's report that it must restart.</summary>
     public void OnReplay(int chapterID)
     {
+        Reports.Add(new LevelReport(LevelReportKind.Replay, chapterID, Time.FrameCount, Time.TimePrecise));
         AudioManager.Instance?.Click();
         DestroyTempResources();
         DestroyCurrentChapter();
@@ -428,6 +433,7 @@ public sealed class GameManager : Component
     /// level reporting twice, a skip granted after the level was solved) is ignored.</summary>
     public void OnSuccessChapter(int chapterID)
     {
+        Reports.Add(new LevelReport(LevelReportKind.Success, chapterID, Time.FrameCount, Time.TimePrecise));
         if (_wonLevelStart == _levelStart) return;
         _wonLevelStart = _levelStart;
         AudioManager.Instance?.Congrats();

@@ -6,3 +6,8 @@ public enum GameState
     Playing = 0,
     Post = 1,
 }
+
+public enum LevelReportKind { Success, Replay }
+
+/// <summary>One report of a level: what, for which level number, and when (frame and scaled seconds).</summary>
+public readonly record struct LevelReport(LevelReportKind Kind, int ChapterID, int Frame, double Time);
