@@ -259,8 +259,8 @@ public static class DrawBenchmark
         Console.WriteLine($"Draw list: {quads} quads, {texts} texts " +
                           $"({distinct.Count} distinct pictures); {cache}");
         Console.WriteLine();
-        Console.WriteLine("| Loop                                     | median ms | mean ms |");
-        Console.WriteLine("|------------------------------------------|----------:|--------:|");
+        Console.WriteLine("| Loop                                      | median ms | mean ms |");
+        Console.WriteLine("|-------------------------------------------|----------:|--------:|");
         Row("game: whole frame", game.Frame);
         Row("game: scene update (frame - Present)", game.Update);
         Row("game: draw (Present + window + swap)", game.Draw);
@@ -269,14 +269,15 @@ public static class DrawBenchmark
         Row("bare Raylib, through a target as the game", bareTarget.Draw);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Ratio game draw / bare: {Median(game.Draw) / Median(bare.Draw):0.00} (median), {Mean(game.Draw) / Mean(bare.Draw):0.00} (mean)"));
+            $"Ratio game draw / bare: {Median(game.Draw) / Median(bare.Draw):0.00} (median), {Mean(game.Draw) / Mean(bare.Draw):0.00} (mean); " +
+            $"game draw / bare through a target: {Median(game.Draw) / Median(bareTarget.Draw):0.00} (median)"));
         Console.WriteLine("The game draws into a canvas-sized target, then puts it into the window; the bare loop draws into the window");
         Console.WriteLine("directly (its last row adds the same target pass). The GPU's work mostly lands in the swap, so Present's own");
         Console.WriteLine("time is mostly the CPU filling the batch.");
     }
 
     private static void Row(string name, double[] ms) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name,-40} | {Median(ms),9:0.000} | {Mean(ms),7:0.000} |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name,-41} | {Median(ms),9:0.000} | {Mean(ms),7:0.000} |"));
 
     private static double Median(double[] values)
     {
