@@ -339,20 +339,67 @@ public sealed class GameManager : Component
 
     // Level list ------------------------------------------------------------------------------------------------
 
-    /// <summary>Lays out the level pages from the stored progress. The tiles are laid out with the level pages.</summary>
+    /// <summary>Lays out the level pages from the stored progress: solved tiles, the current one, the next-page
+    /// elements and the page locks; a tile out of reach is hidden, and so is every tile behind the next closed lock.</summary>
     public void SetUpLevelsList()
     {
-        int c = PlayerData.HighestChapter - 1;
-        for (int i = 0; i < nextPages.Length && i < 4; i++) nextPages[i]?.SetActive(c >= 20 * (i + 1));
-        UIController.Instance?.SetUpLockOnFirst();
+        // The tile index of the highest level the player may start; a damaged store still leaves level 1 open.
+        int c = Math.Clamp(PlayerData.HighestChapter - 1, 0, PlayerData.LastChapter - 1);
+
+        if (c < 20) SetAll(nextPages, false);
+        else
+            for (int i = 0; i < nextPages.Length && i < 4; i++) nextPages[i]?.SetActive(c >= 20 * (i + 1));
+
+        for (int i = 0; i < levelItems.Length; i++)
+        {
+            var item = levelItems[i];
+            if (item == null) continue;
+            if (i < c || i == PlayerData.LastChapter)
+            {
+                item.Object.SetActive(true);
+                item.SetLevelSprite();
+            }
+            else if (i == c)
+            {
+                item.Object.SetActive(true);
+                item.SetCurrentLevelSprite();
+            }
+            else item.Object.SetActive(false);
+        }
+
+        var menu = UIController.Instance;
+        menu?.SetUpLockOnFirst();
+
+        int pos = Math.Max(0, PlayerData.CurrentPageLockAd);
+        if (pos >= UIController.PageLockCount)
+        {
+            if (menu != null)
+                for (int k = 0; k < UIController.PageLockCount && k < menu.LevelLocks.Length; k++)
+                    menu.LevelLocks[k]?.SetActive(false);
+            return;
+        }
+        if (IsPageLockWatched(pos))
+        {
+            // The counter lags behind the flags: trust the flags, hide the locks before this one.
+            for (int k = 0; k < pos && k < menu!.LevelLocks.Length; k++) menu.LevelLocks[k]?.SetActive(false);
+            return;
+        }
+        // The pages behind the next closed lock show no tile.
+        for (int i = pos * 20 + 20; i < levelItems.Length; i++) levelItems[i]?.Object.SetActive(false);
     }
 
-    /// <summary>The follow-up of an opened page lock; <paramref name="id"/> is the page behind it (1 to 4).
-    /// The tile of the highest level is shown with the level pages.</summary>
+    /// <summary>The follow-up of an opened page lock, bound to the end of its animation; <paramref name="id"/> is
+    /// the page behind it (1 to 4). That page comes into view with the highest level's tile shown as current.</summary>
     public void OnDoneWatchOpenMoreLevels(int id)
     {
         if ((uint)(id - 1) < (uint)nextPages.Length) nextPages[id - 1]?.SetActive(true);
         horizontalScrollSnap?.GoToPage(id);
+        int current = PlayerData.HighestChapter - 1;
+        if ((uint)current < (uint)levelItems.Length && levelItems[current] is { } tile)
+        {
+            tile.Object.SetActive(true);
+            tile.SetCurrentLevelSprite();
+        }
     }
 
     // Hints --------------------------------------------------------------------------------------------------------

@@ -1,47 +1,107 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
 using Engine;
-using Engine.Tweens;
+using Engine.Animation;
+using Engine.Data;
+using Engine.Interface;
 using Game.Services;
 
 namespace Game;
 
 /// <summary>
-/// The main menu: its tab pages, the page-lock flags of the level list and the native-advert panels. The tabs'
-/// own content (chat, music, links, settings) comes with the menu; what is here is what the level frame needs.
+/// The main menu: five tabs (Home with the level pages, Message with a pretend chat, Social Apps with outside
+/// links, Music with the track switcher, Settings), the tab title, the battery display, the remove-adverts
+/// button and the native-advert panels of the menu and the win screen. It also keeps the page locks of the
+/// level list. Home opens at once; every other tab after its button's animation and half a second.
 /// </summary>
-public sealed class UIController : Component
+public sealed partial class UIController : Component
 {
-    public const string WatchPageLockAdsKey = "IsWatchPageLockAds";
+    /// <summary>Seconds between a tab button's animation starting and its tab opening.</summary>
+    public const float TabOpeningSeconds = 0.5f;
+
+    /// <summary>Background tracks the Music tab steps through.</summary>
+    public const int TrackCount = 5;
+
+    /// <summary>The play-position handle runs from -SliderHalfWidth at a track's start to +SliderHalfWidth at its end.</summary>
+    public const float SliderHalfWidth = 425f;
+
+    /// <summary>The handle's height on its bar.</summary>
+    public const float SliderHandleY = -5f;
+
+    /// <summary>Height of one chat bubble's place in the chat.</summary>
+    public const float MessageSlotHeight = 375f;
+
+    /// <summary>The outside links of the Social Apps tab, by button: 0 photo sharing, 1 the app's store page,
+    /// 2 videos, 3 the maker's social page. Fixed here so nothing the scene or the player supplies is ever opened.</summary>
+    public static readonly IReadOnlyList<string> SocialAppLinks = new[]
+    {
+        "https://photos.example.com/glimmerhush",
+        "https://store.example.com/apps/glimmerhush",
+        "https://videos.example.com/@glimmerhush",
+        "https://social.example.com/glimmerhush.games",
+    };
+
+    // The tab titles by MenuState, as shown.
+    private static readonly string[] TabTitles = { "Home", "Message", "Social Apps", "Music", "Settings" };
 
     /// <summary>The tab pages, index = <see cref="MenuState"/>.</summary>
     public SceneObject?[] menuUIs = Array.Empty<SceneObject?>();
 
-    public TweenComponent?[] lockTweeners = Array.Empty<TweenComponent?>();
-    public SceneObject?[] levelLocks = Array.Empty<SceneObject?>();
-    public SceneObject?[] paginationToggles = Array.Empty<SceneObject?>();
+    /// <summary>The title of the open tab.</summary>
+    public TextLabel? menuTitle;
 
-    /// <summary>One flag per page lock (five: the four locks and one never set), loaded on creation.</summary>
-    public bool[] isWatchedPageLockAds = new bool[5];
+    /// <summary>The tab buttons of tabs 1 to 4, at index tab - 1; each has a "Play" state.</summary>
+    public Animator?[] menuButtonAnimators = Array.Empty<Animator?>();
 
-    /// <summary>The flags of a fresh install.</summary>
-    public bool[] defaultWatchPageLockAds = new bool[5];
+    /// <summary>Shown on the Home tab only.</summary>
+    public SceneObject? internetIcon;
+
+    /// <summary>Shown on every tab but Home.</summary>
+    public SceneObject? returnButton;
+
+    /// <summary>The battery display, filled to the battery level.</summary>
+    public Image? batteryLevel;
+
+    /// <summary>The level pages' viewport.</summary>
+    public InterfaceRect? levelViewport;
+
+    /// <summary>One disc per background track.</summary>
+    public SceneObject?[] musicDiscs = Array.Empty<SceneObject?>();
+
+    /// <summary>The music source whose play position the slider shows.</summary>
+    public AudioSource? music;
+
+    /// <summary>The handle of the play-position slider.</summary>
+    public InterfaceRect? clipLengthSliderHandle;
+
+    /// <summary>The handle's last position.</summary>
+    public Vector2 currentSliderHandlePosition;
+
+    public InputField? messageInputField;
+
+    /// <summary>The chat bubble, carrying a <see cref="MessageObject"/>.</summary>
+    public SceneTemplate? messageObjectTemplate;
+
+    /// <summary>The chat's scroll content: the bubbles are its only children.</summary>
+    public InterfaceRect? messageScrollViewContent;
+
+    /// <summary>Kept for the menu's texts; nothing reads it yet.</summary>
+    public readonly StringBuilder stringBuilder = new();
+
+    public Button? noAdsButton;
 
     public SceneObject? nativeTopMenu;
     public SceneObject? nativeWin;
     public SceneObject? nativeAdsInfo;
 
+    /// <summary>Where the chat bubbles come from and go back to; one is made on this object when not set.</summary>
+    public ObjectPool? messagePool;
+
     public static UIController? Instance { get; private set; }
 
-    public bool[] IsWatchedPageLockAds
-    {
-        get => isWatchedPageLockAds;
-        set => isWatchedPageLockAds = value;
-    }
-
-    public SceneObject?[] LevelLocks
-    {
-        get => levelLocks;
-        set => levelLocks = value;
-    }
+    // The tab waiting out its opening delay, if any.
+    private Routine? _opening;
 
     protected override void OnCreate()
     {
@@ -56,74 +116,235 @@ public sealed class UIController : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Opens tab <paramref name="idx"/>. The tab buttons' animation before the other tabs comes with them.</summary>
+    protected override void OnStart()
+    {
+        SetMusicDiscs();
+        ResetMusicLength();
+        ShowBatteryLevel();
+        if (Scene.Services.Preferences.GetInt(Common.QVL_RemoveAds, 0) != 0 && noAdsButton != null)
+            noAdsButton.Interactable = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (clipLengthSliderHandle == null) return;
+        // A track with no clip or no length (a clip not made yet) keeps the handle at the start.
+        float x = -SliderHalfWidth;
+        float length = music?.ClipLength ?? 0f;
+        if (music != null && length > 0f && float.IsFinite(length))
+            x = Math.Clamp(music.PlayPosition / length, 0f, 1f) * (2f * SliderHalfWidth) - SliderHalfWidth;
+        var position = new Vector2(x, SliderHandleY);
+        currentSliderHandlePosition = position;
+        if (clipLengthSliderHandle.AnchoredPosition != position) clipLengthSliderHandle.AnchoredPosition = position;
+    }
+
+    // Tabs ----------------------------------------------------------------------------------------------------------
+
+    /// <summary>Opens tab <paramref name="idx"/> (a <see cref="MenuState"/>). A tab chosen while another one waits
+    /// out its opening delay replaces it, so the last choice is the tab that opens.</summary>
     public void OpenMenu(int idx)
     {
         AudioManager.Instance?.Click();
+        if ((uint)idx >= (uint)TabTitles.Length)
+        {
+            Log.Warn($"UIController: there is no tab {idx}.");
+            return;
+        }
+        StopRoutine(_opening);
+        _opening = null;
+
+        if (idx == (int)MenuState.Home)
+        {
+            OnPostOpenMenu(idx);
+            internetIcon?.SetActive(true);
+            returnButton?.SetActive(false);
+            ShowBatteryLevel();
+            return;
+        }
+        if (idx == (int)MenuState.Message) ClearMessagesOnFirst();
+        _opening = StartRoutine(OnDelayOpenMenu(idx));
+    }
+
+    public IEnumerator OnDelayOpenMenu(int idx)
+    {
+        At(menuButtonAnimators, idx - 1)?.Play("Play");
+        yield return Wait.Seconds(TabOpeningSeconds);
+        _opening = null;
         OnPostOpenMenu(idx);
+        internetIcon?.SetActive(false);
+        returnButton?.SetActive(true);
     }
 
     public void OnPostOpenMenu(int idx)
     {
         foreach (var page in menuUIs) page?.SetActive(false);
-        if ((uint)idx < (uint)menuUIs.Length) menuUIs[idx]?.SetActive(true);
-        // The remote native switches are not read yet: every slot counts as on.
-        nativeTopMenu?.SetActive(idx == (int)MenuState.Home);
-    }
+        At(menuUIs, idx)?.SetActive(true);
+        if (menuTitle != null && (uint)idx < (uint)TabTitles.Length) menuTitle.Text = TabTitles[idx];
 
-    public void ShowNativeWin(bool isShow) => nativeWin?.SetActive(isShow);
-
-    // Page locks ----------------------------------------------------------------------------------------------------
-
-    /// <summary>Lays the locks out from the watched flags.</summary>
-    public void SetUpLockOnFirst()
-    {
-        for (int k = 0; k < isWatchedPageLockAds.Length - 1; k++)
+        if (idx == (int)MenuState.Home)
         {
-            bool open = isWatchedPageLockAds[k];
-            var tween = At(lockTweeners, k);
-            if (tween != null)
-            {
-                tween.Enabled = !open;
-                if (!open) tween.Rewind();
-            }
-            At(levelLocks, k)?.SetActive(!open);
-            At(paginationToggles, k)?.SetActive(open);
+            nativeTopMenu?.SetActive(Common.native_admob_2_on_off == 0);
+            ShowNativeSocialInfo(false);
+        }
+        else
+        {
+            nativeTopMenu?.SetActive(false);
+            ShowNativeSocialInfo(idx == (int)MenuState.SocialApps || idx == (int)MenuState.Settings);
         }
     }
 
-    /// <summary>The lock button.</summary>
-    public void OnWatchOpenMoreLevels()
+    // Native-advert panels ---------------------------------------------------------------------------------------
+
+    /// <summary>The win screen's native panel; a remote switch other than 0 keeps it from showing.</summary>
+    public void ShowNativeWin(bool isShow)
+    {
+        if (isShow && Common.native_admob_1_on_off != 0) return;
+        nativeWin?.SetActive(isShow);
+    }
+
+    /// <summary>The info panel of the Social Apps and Settings tabs; a remote switch other than 0 keeps it from showing.</summary>
+    public void ShowNativeSocialInfo(bool isShow)
+    {
+        if (isShow && Common.native_admob_3_on_off != 0) return;
+        nativeAdsInfo?.SetActive(isShow);
+    }
+
+    /// <summary>Once the remote native switches are in: hides the panels they switch off.</summary>
+    public void SettingAdsNativeAfterConfig()
+    {
+        if (Common.native_admob_1_on_off == 1) nativeWin?.SetActive(false);
+        if (Common.native_admob_3_on_off == 1) nativeAdsInfo?.SetActive(false);
+    }
+
+    // Music tab -----------------------------------------------------------------------------------------------------
+
+    /// <summary>The stored track, kept to the five that exist (a store from an older build may say otherwise).</summary>
+    public static int CurrentTrack => Math.Clamp(PlayerData.BGM, 0, TrackCount - 1);
+
+    public void NextMusic()
     {
         AudioManager.Instance?.Click();
-        Advertisements.TYPE_REWARD = 4;
-        Advertisements.Instance?.ShowRewardedAd();
+        int current = CurrentTrack;
+        ChangeTrack(current == TrackCount - 1 ? 0 : current + 1);
     }
 
-    /// <summary>The reward for a watched lock advert: the lock animates, then opens.</summary>
-    public void OnDoneOpenMoreLevels()
+    public void PrevMusic()
     {
-        At(lockTweeners, PlayerData.CurrentPageLockAd)?.Play();
-        CallAfter(nameof(OpenMoreLevels), 2.5f);
+        AudioManager.Instance?.Click();
+        int current = CurrentTrack;
+        ChangeTrack(current == 0 ? TrackCount - 1 : current - 1);
     }
 
-    public void OpenMoreLevels()
+    private void ChangeTrack(int track)
     {
-        int pos = PlayerData.CurrentPageLockAd;
-        if ((uint)pos < (uint)isWatchedPageLockAds.Length) isWatchedPageLockAds[pos] = true;
-        At(paginationToggles, pos)?.SetActive(true);
-        PlayerData.CurrentPageLockAd = pos + 1;
-        Scene.Services.SaveGame.Save(WatchPageLockAdsKey, isWatchedPageLockAds);
+        PlayerData.BGM = track;
+        var audio = AudioManager.Instance;
+        audio?.ChangeBGM(track);
+        SetMusicDiscs();
+        ResetMusicLength();
+        // Played again even when the track did not change; with music off it runs muted.
+        audio?.BackgroundMusic?.Play();
     }
 
-    // A save written with fewer flags keeps them and takes the rest from the defaults.
-    private bool[] LoadWatchedFlags()
+    public void SetMusicDiscs()
     {
-        var flags = Scene.Services.SaveGame.Load(WatchPageLockAdsKey, (bool[])defaultWatchPageLockAds.Clone());
-        if (flags.Length >= defaultWatchPageLockAds.Length) return flags;
-        var full = (bool[])defaultWatchPageLockAds.Clone();
-        flags.CopyTo(full, 0);
-        return full;
+        foreach (var disc in musicDiscs) disc?.SetActive(false);
+        At(musicDiscs, CurrentTrack)?.SetActive(true);
+    }
+
+    public void ResetMusicLength()
+    {
+        currentSliderHandlePosition = new Vector2(-SliderHalfWidth, SliderHandleY);
+        if (clipLengthSliderHandle != null) clipLengthSliderHandle.AnchoredPosition = currentSliderHandlePosition;
+    }
+
+    // Social Apps tab and remove-adverts button ---------------------------------------------------------------------
+
+    /// <summary>Opens outside link <paramref name="type"/> (see <see cref="SocialAppLinks"/>); any other type opens nothing.</summary>
+    public void OpenSocialApp(int type)
+    {
+        AudioManager.Instance?.SoftClick();
+        if ((uint)type < (uint)SocialAppLinks.Count) Scene.Services.App.OpenUrl(SocialAppLinks[type]);
+    }
+
+    /// <summary>Sets the stored remove-adverts flag; there is nothing to buy. The advert facade reads the flag
+    /// when it starts, so adverts stop from the next launch on.</summary>
+    public void PurchaseNoAds()
+    {
+        AudioManager.Instance?.Click();
+        if (noAdsButton != null) noAdsButton.Interactable = false;
+        Scene.Services.Preferences.SetInt(Common.QVL_RemoveAds, 1);
+    }
+
+    // Message tab ---------------------------------------------------------------------------------------------------
+
+    /// <summary>Sends what the input field holds (empty or not) as the player's bubble; the bot answers at once.</summary>
+    public void OnSubmitMessage()
+    {
+        var audio = AudioManager.Instance;
+        audio?.MessageSend();
+
+        var player = SpawnMessage(MessageSender.Player);
+        string text = messageInputField?.Text ?? "";
+        if (player != null)
+        {
+            player.CalculateContentObjectIDFromLength(text);
+            player.SetMessageObject(text);
+        }
+        if (messageInputField != null) messageInputField.Text = "";
+
+        var bot = SpawnMessage(MessageSender.Bot);
+        if (bot != null)
+        {
+            bot.SetMessageObject("");
+            bot.RandomGenerateBotReply();
+        }
+        // The newest bubbles are the ones to see.
+        messageScrollViewContent?.Object.GetComponentInParent<ScrollView>()?.ScrollToBottom();
+
+        audio?.MessageReply();
+        Advertisements.Instance?.ShowInterstitialAd(2, null);
+    }
+
+    /// <summary>Takes every bubble back, so the chat starts empty each time its tab opens.</summary>
+    public void ClearMessagesOnFirst()
+    {
+        messagePool?.DespawnAll();
+        if (messageScrollViewContent == null) return;
+        messageScrollViewContent.SizeDelta = new Vector2(0f, 0f);
+        messageScrollViewContent.Object.GetComponentInParent<ScrollView>()?.ScrollToTop();
+    }
+
+    /// <summary>A bubble for <paramref name="sender"/> in the next place of the chat, the chat grown to hold it.</summary>
+    private MessageObject? SpawnMessage(MessageSender sender)
+    {
+        var content = messageScrollViewContent;
+        if (messageObjectTemplate == null || content == null) return null;
+        messagePool ??= Object.GetComponent<ObjectPool>() ?? Object.AddComponent<ObjectPool>();
+
+        var copy = messagePool.Spawn(messageObjectTemplate, content.Object);
+        var bubble = copy.GetComponent<MessageObject>();
+        if (bubble != null) bubble.messageSender = sender;
+        copy.Transform.LocalScale = Vector3.One;
+        copy.Transform.LocalRotation = 0f;
+        int slot = copy.SiblingIndex;
+        if (copy.Rect is { } rect)
+        {
+            // The chat has no layout of its own: each bubble takes the next place down from the top.
+            rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+            rect.Pivot = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0f, -slot * MessageSlotHeight);
+        }
+        content.SizeDelta = new Vector2(0f, content.Object.ChildCount * MessageSlotHeight);
+        return bubble;
+    }
+
+    private void ShowBatteryLevel()
+    {
+        if (batteryLevel == null) return;
+        // An unknown level (-1, a desktop without a battery) shows as full.
+        float level = Scene.Services.App.BatteryLevel;
+        batteryLevel.FillAmount = level < 0f ? 1f : Math.Clamp(level, 0f, 1f);
     }
 
     private static T? At<T>(T?[] items, int i) where T : class => (uint)i < (uint)items.Length ? items[i] : null;

@@ -63,7 +63,7 @@ public sealed class Advertisements : Component
             case 0:
                 yield break;
             case 1:
-                // The new background comes with the settings tab.
+                SettingsManager.Instance?.OnDoneChangeBackground();
                 break;
             case 2:
                 GameManager.Instance?.OnDoneClickHintBtn();

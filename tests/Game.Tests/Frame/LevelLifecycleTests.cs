@@ -163,7 +163,10 @@ public class LevelLifecycleTests
             Assert.Equal(1, PlayerData.LevelCountForShowRate);
             Assert.Equal(1, PlayerData.CurrentPageLockAd);
             Assert.Equal(new[] { true, false, false, false, false }, UIController.Instance!.IsWatchedPageLockAds);
-            Assert.Equal("Level 2", second.FindObject("Main/InterfaceCanvas/Menu/Home/StartPanel/LevelLabel").GetComponent<TextLabel>()!.Text);
+            Assert.Equal("level-tile-solved", second.FindObject(MainGame.Tile(1)).GetComponent<Image>()!.Sprite);
+            var next = second.FindObject(MainGame.Tile(2));
+            Assert.True(next.ActiveSelf);
+            Assert.Equal("level-tile-current", next.GetComponent<Image>()!.Sprite);
 
             // The desktop analytics wrote one line per event into the data folder.
             var lines = File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"));

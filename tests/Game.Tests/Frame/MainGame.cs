@@ -9,7 +9,10 @@ namespace Game.Tests.Frame;
 internal sealed class MainGame : IDisposable
 {
     public const string Holder = "Main/GameCanvas/ChapterHolder";
-    public const string PlayButton = "Main/InterfaceCanvas/Menu/Home/StartPanel/PlayButton";
+    public const string LevelPages = "Main/InterfaceCanvas/Menu/Home/LevelPages";
+
+    /// <summary>The Home tab's tile of <paramref name="level"/> (1 to 100).</summary>
+    public static string Tile(int level) => $"{LevelPages}/Content/Page{(level - 1) / 20 + 1}/Tiles/Tile{level:000}";
     public const string TopBar = "Main/InterfaceCanvas/Gameplay/TopBar";
     public const string PostLevel = "Main/InterfaceCanvas/PostLevel";
 

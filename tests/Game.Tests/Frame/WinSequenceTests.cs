@@ -9,10 +9,10 @@ namespace Game.Tests.Frame;
 public class WinSequenceTests
 {
     [Fact]
-    public void A_placeholder_level_played_from_the_menu_ends_on_the_post_level_screen()
+    public void A_level_played_from_the_menu_ends_on_the_post_level_screen()
     {
         using var g = new MainGame();
-        g.H.Tap(MainGame.PlayButton);
+        g.H.Tap(MainGame.Tile(1));
         g.H.Step();
         Assert.Equal(new[] { "Level001" }, g.LevelNames);
         Assert.False(g.MenuShown);
@@ -20,10 +20,11 @@ public class WinSequenceTests
         Assert.Equal(1, PlayerData.LevelCountForShowRate);
         Assert.True(g.Find(MainGame.TopBar).ActiveInHierarchy);
 
-        g.H.Tap(MainGame.Holder + "/Level001/SolveButton");
-        int frames = g.H.StepUntil(() => g.PostScreenShown, maxSeconds: 3);
-        // Half a second before the level reports, then about 0.7 s of win sequence.
-        Assert.InRange(frames * Harness.FrameTime, 1.1f, 1.4f);
+        g.H.Press(MainGame.Holder + "/Level001/Button");
+        int frames = g.H.StepUntil(() => g.PostScreenShown, maxSeconds: 5);
+        // Three seconds of holding the button before the level reports, then about 0.7 s of win sequence.
+        Assert.InRange(frames * Harness.FrameTime, 3.6f, 3.9f);
+        g.H.Release();
 
         Assert.Equal(1, g.H.Audio.Count(AudioEventKind.OneShot, "win"));
         Assert.Equal(1, g.Count("level_complete"));
@@ -40,7 +41,11 @@ public class WinSequenceTests
         g.H.Step();
         Assert.Equal(new[] { "Level002" }, g.LevelNames);
         Assert.False(g.PostScreenShown);
-        g.H.Tap(MainGame.Holder + "/Level002/SolveButton");
+        for (int flick = 0; flick < 3; flick++)
+        {
+            g.H.Tap(MainGame.Holder + "/Level002/Igniter");
+            g.H.StepSeconds(0.6f);
+        }
         g.H.StepUntil(() => g.PostScreenShown, maxSeconds: 3);
         Assert.NotSame(firstCapture, g.Manager.texture2D);
         Assert.True(firstCapture.IsDisposed);
