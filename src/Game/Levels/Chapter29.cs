@@ -28,6 +28,9 @@ public sealed class Chapter29 : ChapterController
     // Digits shown on the device's screen; an entry longer than this shows its last digits.
     private const int ScreenDigits = 8;
 
+    /// <summary>What the screen says after an accepted and after a refused check.</summary>
+    public const string WelcomeText = "WELCOME", ErrorText = "ERROR";
+
     /// <summary>The reader's meter.</summary>
     public Image? fingerprint;
 
@@ -49,10 +52,14 @@ public sealed class Chapter29 : ChapterController
     /// <summary>Shakes the device while enabled.</summary>
     public Shake? shake;
 
-    /// <summary>Optional: the device's screen, showing the digits keyed so far.</summary>
+    /// <summary>Optional: the device's screen, showing the digits keyed so far and the answer to a check.</summary>
     public TextLabel? numberText;
 
     private readonly StringBuilder _screen = new();
+    private Color _screenColor = Color.White;
+
+    // The refusal shows in red on the screen.
+    private static readonly Color ErrorColor = new(1f, 0.42f, 0.42f, 1f);
 
     public bool IsCounting
     {
@@ -60,12 +67,18 @@ public sealed class Chapter29 : ChapterController
         set => isCounting = value;
     }
 
+    protected override void OnStart()
+    {
+        if (numberText != null) _screenColor = numberText.Color;
+    }
+
     /// <summary>Bound in the template to the keypad's digit buttons.</summary>
     public void OnClickNumber(int number)
     {
         AudioManager.Instance?.ElectricClick();
         numbers.Add(number);
-        ShowNumbers();
+        // Once checked in, the screen keeps its welcome for the win picture.
+        if (!isDone) ShowNumbers();
     }
 
     protected override void OnFrame()
@@ -84,6 +97,7 @@ public sealed class Chapter29 : ChapterController
                 AudioManager.Instance?.CheckinSuccess();
                 if (fingerprints.Length > 0) fingerprints[0]?.SetActive(false);
                 if (fingerprints.Length > 1) fingerprints[1]?.SetActive(true);
+                ShowMessage(WelcomeText, _screenColor);
                 CallAfter(nameof(OnDone), DoneDelay);
             }
             else
@@ -93,6 +107,7 @@ public sealed class Chapter29 : ChapterController
                 timer = 0f;
                 SetFill(0f);
                 AudioManager.Instance?.CheckinError();
+                ShowMessage(ErrorText, ErrorColor);
                 StartRoutine(Shake());
                 if (SettingsManager.Instance?.VibrationState == 1) Scene.Services.Haptics.PlayPreset(HapticPreset.Failure);
             }
@@ -132,12 +147,19 @@ public sealed class Chapter29 : ChapterController
         if (fingerprint != null) fingerprint.FillAmount = amount;
     }
 
+    private void ShowMessage(string text, Color color)
+    {
+        if (numberText == null) return;
+        numberText.Text = text;
+        numberText.Color = color;
+    }
+
     private void ShowNumbers()
     {
         if (numberText == null) return;
+        numberText.Color = _screenColor;
         _screen.Clear();
         int first = Math.Max(0, numbers.Count - ScreenDigits);
-        if (first > 0) _screen.Append('…');
         for (int i = first; i < numbers.Count; i++) _screen.Append((char)('0' + Math.Clamp(numbers[i], 0, 9)));
         numberText.Text = _screen.ToString();
     }

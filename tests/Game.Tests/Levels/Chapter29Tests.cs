@@ -46,7 +46,7 @@ public class Chapter29Tests
         Assert.Equal(1f, Fill(play));
         Assert.Equal(23, level.id);
         Assert.Empty(level.numbers);
-        Assert.Equal("", Screen(play));
+        Assert.Equal(Chapter29.WelcomeText, Screen(play));
         Assert.False(play.Find(Reader + "/Waiting").ActiveSelf);
         Assert.True(play.Find(Reader + "/Accepted").ActiveSelf);
         Assert.Equal(1, OneShots(play, "checkin_success"));
@@ -59,7 +59,9 @@ public class Chapter29Tests
         Assert.Equal(0, OneShots(play, "checkin_error"));
         Assert.Empty(play.H.Haptics.Events);
 
-        // After the check-in the device no longer reacts; no second report.
+        // After the check-in the device no longer reacts (the screen keeps its welcome); no second report.
+        Key(play, 5);
+        Assert.Equal(Chapter29.WelcomeText, Screen(play));
         play.H.Press(play.CenterOf(Reader));
         play.H.StepSeconds(3.5f);
         play.H.Release();
@@ -105,7 +107,8 @@ public class Chapter29Tests
         play.H.Press(play.CenterOf(Reader));
         play.H.StepUntil(() => OneShots(play, "checkin_error") > 0, 3.5f);
         Assert.Equal(32, level.id);
-        Assert.Equal("", Screen(play));
+        Assert.Empty(level.numbers);
+        Assert.Equal(Chapter29.ErrorText, Screen(play));
         Assert.Equal(0f, level.timer);
         Assert.Equal(0f, Fill(play));
         Assert.False(level.IsCounting);
@@ -118,7 +121,9 @@ public class Chapter29Tests
         Assert.Equal(home, device.AnchoredPosition);
         play.H.Release();
 
-        Key(play, 2, 3);
+        Key(play, 2);
+        Assert.Equal("2", Screen(play));
+        Key(play, 3);
         play.H.Press(play.CenterOf(Reader));
         play.H.StepSeconds(3f);
         Assert.True(level.isDone);
