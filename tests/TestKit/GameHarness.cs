@@ -22,6 +22,22 @@ public static class GameAssets
         return Assets.SoundNames.Select(n => (n, (float)clips.LoadRecipe(n).Length)).ToArray();
     });
 
+    /// <summary>Whether level <paramref name="level"/>'s template is still the stand-in for a puzzle not built yet.</summary>
+    public static bool IsPlaceholderLevel(int level)
+    {
+        var file = Assets.TemplateFile($"level{level:000}");
+        return file != null && File.ReadAllText(file).Contains("\"PlaceholderLevel\"", StringComparison.Ordinal);
+    }
+
+    /// <summary>A level n that is still a stand-in and whose next level is one too, away from the page locks (for the
+    /// frame's own tests, which need a level they can solve or spoil with one tap).</summary>
+    public static int PlaceholderPair()
+    {
+        for (int n = 2; n < 99; n++)
+            if (n % 20 != 0 && IsPlaceholderLevel(n) && IsPlaceholderLevel(n + 1)) return n;
+        throw new InvalidOperationException("No two stand-in levels in a row are left: move these tests to a test template.");
+    }
+
     /// <summary>A harness whose scene has the real assets; its recording audio knows every sound with its real
     /// length (read from the recipes, nothing is synthesised).</summary>
     public static Harness NewHarness(int seed = 1, bool buildDrawList = true)

@@ -167,6 +167,9 @@ public sealed class AssetCatalog
     /// <summary>The sprite's file, or null when it was added by hand.</summary>
     public string? SpriteFile(string name) { lock (_gate) return _sprites.GetValueOrDefault(name); }
 
+    /// <summary>The full path of a template's file, or null (unknown, or added by hand).</summary>
+    public string? TemplateFile(string name) { lock (_gate) return _templates.TryGetValue(name, out var t) ? t.File : null; }
+
     /// <summary>The sound's recipe or recording file, or null when it was added by hand.</summary>
     public string? SoundFile(string name) { lock (_gate) return _sounds.GetValueOrDefault(name); }
 

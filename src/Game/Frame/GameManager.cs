@@ -183,6 +183,16 @@ public sealed class GameManager : Component
                 break;
             case 23:
                 tempLaptopsHolder = CreateHolder(chapter23ResourcesHolderTemplate, new Vector3(-0.3f, 0f, 0f));
+                if (tempLaptopsHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter23>() is { } chapter23)
+                {
+                    var laptops = tempLaptopsHolder.GetComponent<ResourcesHolder>()?.Resources ?? Array.Empty<SceneObject?>();
+                    // The level template holds the two slots; make them if it does not.
+                    if (chapter23.Laptops.Length < 2) chapter23.Laptops = new SceneObject?[2];
+                    chapter23.Laptops[0] = laptops.Length > 0 ? laptops[0] : null;
+                    chapter23.Laptops[1] = laptops.Length > 1 ? laptops[1] : null;
+                    chapter23.Animator = tempLaptopsHolder.GetComponent<Engine.Animation.Animator>();
+                    chapter23.AddListenerAnimation();
+                }
                 break;
             case 39:
                 tempChapter39Holder = CreateHolder(chapter39ResourcesHolderTemplate, Vector3.Zero);

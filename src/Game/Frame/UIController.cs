@@ -37,7 +37,7 @@ public sealed partial class UIController : Component
     public static readonly IReadOnlyList<string> SocialAppLinks = new[]
     {
         "https://photos.example.com/glimmerhush",
-        "https://store.example.com/apps/glimmerhush",
+        StoreLinks.StorePage,
         "https://videos.example.com/@glimmerhush",
         "https://social.example.com/glimmerhush.games",
     };

@@ -7,14 +7,17 @@ namespace Game.Tests.Frame;
 
 public class LevelLifecycleTests
 {
+    /// <summary>Two stand-in levels in a row, solved and spoiled with one tap (real levels replace them one by one).</summary>
+    private static readonly int P = GameAssets.PlaceholderPair();
+
     [Fact]
     public void A_replay_destroys_the_old_level_at_the_end_of_the_frame_beside_its_new_copy()
     {
         using var g = new MainGame();
-        g.Start(5);
+        g.Start(P);
         var old = g.Manager.currentChapter!;
 
-        g.Manager.OnReplay(5);
+        g.Manager.OnReplay(P);
 
         var holder = g.Find(MainGame.Holder);
         Assert.Equal(2, holder.ChildCount);
@@ -23,16 +26,16 @@ public class LevelLifecycleTests
         Assert.False(old.IsGone);
         g.H.Step();
         Assert.True(old.IsGone);
-        Assert.Equal(new[] { "Level005" }, g.LevelNames);
-        Assert.Equal(5, PlayerData.CurrentChapter);
+        Assert.Equal(new[] { $"Level{P:000}" }, g.LevelNames);
+        Assert.Equal(P, PlayerData.CurrentChapter);
     }
 
     [Fact]
     public void Every_level_start_counts_for_the_rating_popup_and_logs_its_start()
     {
         using var g = new MainGame();
-        g.Start(5);
-        g.H.Tap(MainGame.Holder + "/Level005/SpoilButton"); // the level asks for its own replay
+        g.Start(P);
+        g.H.Tap(MainGame.Holder + $"/Level{P:000}/SpoilButton"); // the level asks for its own replay
         g.H.Step();
         g.H.Tap(MainGame.TopBar + "/ReplayButton");
         g.H.Step();
@@ -42,8 +45,8 @@ public class LevelLifecycleTests
 
         Assert.Equal(4, PlayerData.LevelCountForShowRate);
         Assert.Equal(4, g.Ads.popupRateRequests);
-        Assert.Equal(new[] { "5", "5", "5", "6" }, g.Analytics.Named("level_start").Select(e => (string)e["level"]!));
-        Assert.Equal(new[] { "Level006" }, g.LevelNames);
+        Assert.Equal(new[] { $"{P}", $"{P}", $"{P}", $"{P + 1}" }, g.Analytics.Named("level_start").Select(e => (string)e["level"]!));
+        Assert.Equal(new[] { $"Level{P + 1:000}" }, g.LevelNames);
         Assert.Equal(4, AnalyticsManager.Instant.loggedEvents.Count(e => e == "collapse_banner"));
     }
 

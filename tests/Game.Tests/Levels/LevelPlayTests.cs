@@ -7,11 +7,12 @@ public class LevelPlayTests
     [Fact]
     public void A_placeholder_level_played_through_the_harness_reports_once_and_reaches_the_win_screen()
     {
-        using var play = LevelPlay.Start(3);
+        int level = GameAssets.PlaceholderPair();
+        using var play = LevelPlay.Start(level);
         play.H.Tap(play.CenterOf("SolveButton"));
         play.H.StepUntil(() => play.WinScreenShown, 5);
         var success = Assert.Single(play.Successes);
-        Assert.Equal(3, success.ChapterID);
+        Assert.Equal(level, success.ChapterID);
         play.H.StepSeconds(2);
         Assert.Single(play.Successes);
     }

@@ -10,6 +10,9 @@ namespace Game.Tests.Levels;
 /// <summary>The stand-in level played through the real game manager: its two buttons drive the win and the replay.</summary>
 public sealed class PlaceholderLevelTests : IDisposable
 {
+    /// <summary>A level that is still a stand-in (they are replaced one by one as the puzzles are built).</summary>
+    private static readonly int N = GameAssets.PlaceholderPair();
+
     private readonly Harness _h = GameAssets.NewHarness();
     private readonly RecordingAnalyticsSdk _analytics = new();
     private readonly SceneObject _holder;
@@ -30,7 +33,7 @@ public sealed class PlaceholderLevelTests : IDisposable
             .Select(n => GameAssets.Assets.LoadTemplate(LevelMap.TemplateNameFor(n))).ToArray();
         manager.chapterHolder = _holder.Rect;
         _h.Step();
-        manager.PlayGame(7);
+        manager.PlayGame(N);
         _h.Step();
     }
 
@@ -43,8 +46,8 @@ public sealed class PlaceholderLevelTests : IDisposable
     [Fact]
     public void The_template_shows_its_level_number_and_the_puzzle_to_come()
     {
-        Assert.Equal(7, Placeholder.chapterID);
-        Assert.Equal("Level 7", Level.Find("Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(N, Placeholder.chapterID);
+        Assert.Equal($"Level {N}", Level.Find("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.False(string.IsNullOrWhiteSpace(Level.Find("Subtitle")!.GetComponent<TextLabel>()!.Text));
     }
 
@@ -52,7 +55,7 @@ public sealed class PlaceholderLevelTests : IDisposable
     public void Solve_reports_success_half_a_second_later_once_and_then_both_buttons_are_dead()
     {
         var level = Level;
-        _h.Tap("Canvas/Holder/Level007/SolveButton");
+        _h.Tap($"Canvas/Holder/Level{N:000}/SolveButton");
         Assert.True(Placeholder.isDone);
 
         _h.StepSeconds(PlaceholderLevel.DoneDelay - 0.05f);
@@ -60,8 +63,8 @@ public sealed class PlaceholderLevelTests : IDisposable
         _h.StepSeconds(0.1f);
         Assert.Equal(1, Reports("level_complete"));
 
-        _h.Tap("Canvas/Holder/Level007/SolveButton");
-        _h.Tap("Canvas/Holder/Level007/SpoilButton");
+        _h.Tap($"Canvas/Holder/Level{N:000}/SolveButton");
+        _h.Tap($"Canvas/Holder/Level{N:000}/SpoilButton");
         _h.StepSeconds(1f);
         Assert.Equal(1, Reports("level_complete"));
         Assert.Equal(1, Reports("level_start"));
@@ -73,12 +76,12 @@ public sealed class PlaceholderLevelTests : IDisposable
     {
         var old = Level;
 
-        _h.Tap("Canvas/Holder/Level007/SpoilButton");
+        _h.Tap($"Canvas/Holder/Level{N:000}/SpoilButton");
         _h.Step();
 
         Assert.True(old.IsDestroyed);
         Assert.NotSame(old, Level);
-        Assert.Equal(7, Placeholder.chapterID);
+        Assert.Equal(N, Placeholder.chapterID);
         Assert.False(Placeholder.isDone);
         Assert.Equal(2, Reports("level_start"));
         Assert.Equal(0, Reports("level_complete"));
