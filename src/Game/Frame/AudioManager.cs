@@ -146,7 +146,8 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnStart() => ChangeBGM(PlayerData.BGM);
+    // A stored track out of range (a damaged or older file) plays the nearest real one, as the Music tab shows it.
+    protected override void OnStart() => ChangeBGM(UIController.CurrentTrack);
 
     // Music ------------------------------------------------------------------------------------------------------
 

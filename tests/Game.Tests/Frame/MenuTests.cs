@@ -140,7 +140,9 @@ public sealed class MenuTests : IDisposable
         g.Menu.OpenMenu(3);
         g.H.StepSeconds(1f);
         var handle = g.Menu.clipLengthSliderHandle!;
-        if (stored is >= 0 and <= 4) Assert.InRange(handle.AnchoredPosition.X, -400f, 425f); // the track plays on
+        // The nearest real track plays from the start, whatever was stored.
+        Assert.Equal($"bgm_{Math.Clamp(stored, 0, 4)}", AudioManager.Instance!.BGM!.ClipName);
+        Assert.InRange(handle.AnchoredPosition.X, -400f, 425f); // the track plays on
 
         g.H.Tap($"{Menu}/Music/{(next ? "NextButton" : "PrevButton")}");
 
