@@ -62,6 +62,10 @@ public sealed class ParticleBurst : Component
     /// <summary>Width of the throw in degrees around <see cref="Direction"/>; 360 all around.</summary>
     public float Spread { get; set; } = 360f;
 
+    /// <summary>Canvas pixels from the centre at which the particles start, along their own direction (a ring
+    /// that already reads as a burst in its first frame).</summary>
+    public float StartRadius { get; set; }
+
     /// <summary>Largest turn in degrees per second, either way.</summary>
     public float MaxSpin { get; set; }
 
@@ -137,8 +141,9 @@ public sealed class ParticleBurst : Component
             float angle = (Direction + random.Range(-0.5f, 0.5f) * Spread) * (MathF.PI / 180f);
             float speed = random.Range(MinSpeed, MaxSpeed);
             ref var p = ref _particles[i];
-            p.Position = Vector2.Zero;
-            p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+            var heading = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            p.Position = heading * StartRadius;
+            p.Velocity = heading * speed;
             p.Age = 0f;
             p.Life = lifetime * random.Range(0.7f, 1f);
             p.Size = random.Range(MinSize, MaxSize);

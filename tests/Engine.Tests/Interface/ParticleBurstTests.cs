@@ -81,14 +81,18 @@ public class ParticleBurstTests
             b.Direction = 90f;
             b.Spread = 60f;
             b.Lifetime = 2f;
+            b.StartRadius = 40f;
         });
         burst.Play();
+        // A start radius puts the particles on a ring at once, each on its own heading.
+        Assert.All(Shown(burst), p => Assert.Equal(40f, p.Rect!.AnchoredPosition.Length(), 2));
         scene.RunFrame(Frame);
         foreach (var p in Shown(burst))
         {
             var at = p.Rect!.AnchoredPosition;
             float angle = MathF.Atan2(at.Y, at.X) * 180f / MathF.PI;
             Assert.InRange(angle, 60f - 1f, 120f + 1f);
+            Assert.InRange(at.Length(), 40f + 250f * Frame * 0.99f, 40f + 550f * Frame * 1.01f);
         }
         burst.Gravity = 2000f;
         // Thrown up at 550 px/s at most against 2000 px/s²: all are falling well before a second is out.
