@@ -48,6 +48,8 @@ public sealed class CrookedChopstick : Component, IPressHandler
             return;
 
         image.Enabled = false;
+        // The finger that snapped it may go on moving: the pieces fall from where it snapped, not with the finger.
+        if (GetComponent<DragMove>() is { } drag) drag.Enabled = false;
         if (SettingsManager.Instance?.VibrationState == 1 && brokenClip != null)
         {
             var haptics = Scene.Services.Haptics;
