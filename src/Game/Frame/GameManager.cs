@@ -172,8 +172,8 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The resource holder of the six levels that need one. The level number decides, not the
-    /// controller's class (level 46 is a Chapter6, level 80 a Chapter65). Each holder's resources are handed to
-    /// its level's controller by the issue that builds that controller.</summary>
+    /// controller's class (level 46 is a Chapter6, level 80 a Chapter65). A holder whose level is still a stand-in
+    /// is made and destroyed like the others; its resources reach a controller once that level is built.</summary>
     private void CreateTempResources(int idx)
     {
         switch (idx)
