@@ -30,6 +30,8 @@ public sealed class ClickablePen : Component, IPressHandler
 
     public bool isSharpened;
 
+    private bool _sharpenerRunning;
+
     public bool IsSharpened
     {
         get => isSharpened;
@@ -45,15 +47,24 @@ public sealed class ClickablePen : Component, IPressHandler
         StartRoutine(Sharpen());
     }
 
+    protected override void OnDestroy()
+    {
+        // The level left mid-sharpening (replay, menu): the looping buzz must not carry on into the next screen.
+        if (_sharpenerRunning) AudioManager.Instance?.StopLoopSFX();
+        _sharpenerRunning = false;
+    }
+
     private IEnumerator Sharpen()
     {
         yield return Wait.Seconds(InOutTime);
         if (shake != null) shake.Enabled = true;
         AudioManager.Instance?.Sharpener();
+        _sharpenerRunning = true;
         if (SettingsManager.Instance?.VibrationState == 1) Scene.Services.Haptics.PlayPreset(HapticPreset.HeavyImpact);
 
         yield return Wait.Seconds(SharpenTime);
         AudioManager.Instance?.StopLoopSFX();
+        _sharpenerRunning = false;
         if (shake != null) shake.Enabled = false;
         animator?.Play("PenOut");
         isSharpened = true;

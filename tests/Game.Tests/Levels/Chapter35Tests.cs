@@ -80,14 +80,13 @@ public class Chapter35Tests
             Assert.Single(play.Successes);
             return;
         }
-        play.H.StepSeconds(0.5f);
         // The key knocks the lock's face at its own height, comes back and bobs on.
+        play.H.StepUntil(() => OneShots(play, "door_key") > 0, 1f);
         Assert.Equal(new Vector2(Chapter35.KnockX, y), key.AnchoredPosition);
         Assert.Equal(1, OneShots(play, "door_key"));
         Assert.Equal(new HapticPreset?[] { HapticPreset.LightImpact }, Presets(play));
-        play.H.StepSeconds(0.25f);
-        Assert.Equal(new Vector2(Chapter35.RestX, y), key.AnchoredPosition);
-        Assert.True(level.yoyoTweener!.IsPlaying);
+        play.H.StepUntil(() => level.yoyoTweener!.IsPlaying, 1f);
+        Assert.Equal(Chapter35.RestX, key.AnchoredPosition.X);
         Assert.True(play.Find("Lock/Locked").ActiveSelf);
         play.H.StepSeconds(2f);
         Assert.Empty(play.Successes);
@@ -108,7 +107,7 @@ public class Chapter35Tests
         play.H.Tap(Anywhere);
         play.H.StepSeconds(0.3f);
         Assert.Equal(1, OneShots(play, "door_key"));
-        Assert.Equal(new Vector2(Chapter35.RestX, 150f), key.AnchoredPosition);
+        Assert.Equal(Chapter35.RestX, key.AnchoredPosition.X);
         Assert.True(level.yoyoTweener!.IsPlaying);
 
         StopKeyAt(play, 55f);

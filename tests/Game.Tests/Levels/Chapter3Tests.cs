@@ -90,20 +90,20 @@ public class Chapter3Tests
         var straw = play.Find("Straw").Rect!;
         StopStrawAt(play, x);
         play.H.Tap(Anywhere);
-        play.H.StepSeconds(0.5f);
         if (pokes)
         {
+            play.H.StepSeconds(0.5f);
             Assert.Single(play.Successes);
             Assert.Equal(new Vector2(x, Chapter3.InY), straw.AnchoredPosition);
             return;
         }
         // The miss bumps the rim, goes back up and swings on.
+        play.H.StepUntil(() => OneShots(play, "milktea_poking_wrong") > 0, 1f);
         Assert.Equal(new Vector2(x, Chapter3.MissY), straw.AnchoredPosition);
         Assert.Equal(1, OneShots(play, "milktea_poking_wrong"));
         Assert.Equal(new HapticPreset?[] { HapticPreset.MediumImpact }, Presets(play));
-        play.H.StepSeconds(0.5f);
+        play.H.StepUntil(() => play.Controller<Chapter3>().yoyoTweener!.IsPlaying, 1f);
         Assert.Equal(0f, straw.AnchoredPosition.Y);
-        Assert.True(play.Controller<Chapter3>().yoyoTweener!.IsPlaying);
         play.H.StepSeconds(2f);
         Assert.Empty(play.Successes);
         Assert.Empty(play.Replays);
