@@ -112,8 +112,8 @@ public sealed class Blender : Component, IPressHandler
         if (lidDrag != null)
         {
             lidDrag.Enabled = true;
-            var listener = lidDrag.Object.GetComponent<DragEndListener>() ?? lidDrag.Object.AddComponent<DragEndListener>();
-            listener.DragEnded += OnLidDragEnded;
+            var events = lidDrag.Object.GetComponent<DragEvents>() ?? lidDrag.Object.AddComponent<DragEvents>();
+            events.OnDragEnded.AddListener(OnLidDragEnded);
         }
     }
 
