@@ -47,7 +47,7 @@ public class Chapter60Tests
         var level = play.Controller<Chapter60>();
         Assert.All(level.pieces, p => Assert.Equal(BodyKind.Kinematic, p.Kind));
 
-        // Up the outside of line 1 is clear; go round below the loaf to reach line 2.
+        // Bottom to top of line 1, then along the top to line 2 (line 1 is gone by then) and down it.
         CutThrough(play, "Dash1/Bottom", "Dash1/Top");
         Assert.Equal(1, level.count);
         Assert.Equal(BodyKind.Dynamic, level.pieces[0].Kind);
