@@ -62,13 +62,7 @@ public sealed class Chapter28 : ChapterController
     public void OnKnobTouch() => AudioManager.Instance?.HeartReact();
 
     /// <summary>The local z angle brought into (-180, 180].</summary>
-    public static float WrapAngle(float angle)
-    {
-        angle %= 360f;
-        if (angle < 0) angle += 360f;
-        if (angle > 180f) angle -= 360f;
-        return angle;
-    }
+    public static float WrapAngle(float angle) => Angles.Wrap(angle);
 
     private void OnDone() => GameManager.Instance?.OnSuccessChapter(chapterID);
 }

@@ -27,13 +27,7 @@ public sealed class Chapter66 : ChapterController
     public bool isPause;
 
     /// <summary>An angle in degrees brought into (-180, 180].</summary>
-    public static float WrapAngle(float angle)
-    {
-        angle %= 360f;
-        if (angle < 0f) angle += 360f;
-        if (angle > 180f) angle -= 360f;
-        return angle;
-    }
+    public static float WrapAngle(float angle) => Angles.Wrap(angle);
 
     protected override void OnStart() => AudioManager.Instance?.TickingsLoop();
 

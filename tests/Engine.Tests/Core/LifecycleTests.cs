@@ -255,3 +255,17 @@ public class SceneServicesTests
         Assert.StartsWith(Path.GetTempPath().TrimEnd('/'), a.Preferences.FilePath);
     }
 }
+
+public class AnglesTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-180f, 180f)]
+    [InlineData(181f, -179f)]
+    [InlineData(540f, 180f)]
+    [InlineData(-523f, -163f)]
+    [InlineData(359.5f, -0.5f)]
+    public void Angles_wrap_into_the_half_open_range_above_minus_180(float angle, float wrapped) =>
+        Assert.Equal(wrapped, Angles.Wrap(angle), 3);
+}
