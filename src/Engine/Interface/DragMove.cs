@@ -9,44 +9,20 @@ namespace Engine.Interface;
 /// or made not interactable (itself or through a group alpha above it) and takes up only a new drag after that.
 /// It needs a touch target on its object or below it.
 /// </summary>
-public sealed class DragMove : Component, IDragBeginHandler, IDragHandler, IDragEndHandler
+public sealed class DragMove : FingerDrag
 {
     private Vector2 _grabLocal;
     private Vector2 _startPosition;
 
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>Following a finger right now.</summary>
-    public bool IsDragging { get; private set; }
-
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && InterfaceInput.GroupsAllowInteraction(Object);
-
-    protected internal override void OnDisable() => IsDragging = false;
-
-    void IDragBeginHandler.OnDragBegin(PointerEvent e)
+    protected override void BeginFollowing(PointerEvent e)
     {
-        if (!IsInteractable) return;
-        IsDragging = true;
         // From the press point: the drag begins only after the finger has moved a little, and that bit counts.
         _grabLocal = ToParent(e.PressPosition, e.PressWorldPosition);
         _startPosition = ReadPosition();
         Follow(e);
     }
 
-    void IDragHandler.OnDrag(PointerEvent e)
-    {
-        if (!IsDragging) return;
-        if (!IsInteractable)
-        {
-            IsDragging = false;
-            return;
-        }
-        Follow(e);
-    }
-
-    void IDragEndHandler.OnDragEnd(PointerEvent e) => IsDragging = false;
-
-    private void Follow(PointerEvent e) =>
+    protected override void Follow(PointerEvent e) =>
         WritePosition(_startPosition + ToParent(e.Position, e.WorldPosition) - _grabLocal);
 
     /// <summary>A pointer position in the parent's local space (canvas pixels for a rectangle, world units else).</summary>

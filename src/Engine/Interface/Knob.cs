@@ -15,7 +15,7 @@ public enum KnobDirection
 /// full turns read 720. It needs a touch target on its object or below it. Rotation written to the object by
 /// someone else (a level that wraps it, say) is taken up at the next drag step.
 /// </summary>
-public sealed class Knob : Component, IPressHandler, IDragBeginHandler, IDragHandler, IDragEndHandler
+public sealed class Knob : FingerDrag, IPressHandler
 {
     // Too close to the centre the bearing jumps about; such moves are ignored.
     private const float DeadRadiusWorld = 5f * Units.WorldPerCanvas;
@@ -27,8 +27,6 @@ public sealed class Knob : Component, IPressHandler, IDragBeginHandler, IDragHan
     private Vector2 _centreWorld;
     private float _lastBearing;
     private bool _hasBearing;
-
-    public bool Interactable { get; set; } = true;
 
     /// <summary>Lower clamp of <see cref="Angle"/> in degrees (null: none).</summary>
     public float? MinAngle { get; set; }
@@ -51,10 +49,6 @@ public sealed class Knob : Component, IPressHandler, IDragBeginHandler, IDragHan
 
     /// <summary>The new angle after each change made by the finger.</summary>
     public event Action<float>? AngleChanged;
-
-    public bool IsDragging { get; private set; }
-
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && InterfaceInput.GroupsAllowInteraction(Object);
 
     /// <summary>The way the last finger change turned (the configured direction before any).</summary>
     public KnobDirection LastTurn { get; private set; }
@@ -108,38 +102,21 @@ public sealed class Knob : Component, IPressHandler, IDragBeginHandler, IDragHan
         }
     }
 
-    protected internal override void OnDisable() => IsDragging = false;
-
     void IPressHandler.OnPress(PointerEvent e)
     {
         if (IsInteractable) OnTouched.Invoke();
     }
 
-    void IDragBeginHandler.OnDragBegin(PointerEvent e)
+    protected override void BeginFollowing(PointerEvent e)
     {
-        if (!IsInteractable) return;
         SyncFromObject();
-        IsDragging = true;
         _centreWorld = CentreWorld();
         // From the press point: the drag begins only after the finger has moved a little, and that bit counts.
         _hasBearing = TryBearing(PointerWorld(e.PressPosition, e.PressWorldPosition), out _lastBearing);
         Follow(e);
     }
 
-    void IDragHandler.OnDrag(PointerEvent e)
-    {
-        if (!IsDragging) return;
-        if (!IsInteractable)
-        {
-            IsDragging = false;
-            return;
-        }
-        Follow(e);
-    }
-
-    void IDragEndHandler.OnDragEnd(PointerEvent e) => IsDragging = false;
-
-    private void Follow(PointerEvent e)
+    protected override void Follow(PointerEvent e)
     {
         SyncFromObject();
         if (!TryBearing(PointerWorld(e.Position, e.WorldPosition), out float bearing)) return;
