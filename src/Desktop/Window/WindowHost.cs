@@ -40,7 +40,6 @@ public static class WindowHost
         var spriteCheck = Task.Run(() => CheckSprites(assets, sprites));
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var clips = new SynthesizedClips(assets, background: true);
-        _ = Task.Run(() => RenderSounds(assets, clips));
 
         var data = Engine.Storage.DataFolder.Resolve(options.DataDir);
         Log.Info($"Data folder: {data}");
@@ -149,17 +148,6 @@ public static class WindowHost
             catch (Exception e) when (e is not OutOfMemoryException) { errors.Add($"Sprites cannot be drawn: {e.Message}"); }
         }
         return errors;
-    }
-
-    /// <summary>Synthesises every sound at once, one per core: the scene asks for its clips while it loads, and
-    /// a music track takes a good part of a second to make.</summary>
-    private static void RenderSounds(AssetCatalog assets, SynthesizedClips clips)
-    {
-        var files = new HashSet<string>(StringComparer.Ordinal);
-        var names = new List<string>();
-        foreach (var name in assets.SoundNames.Order(StringComparer.Ordinal))
-            if (assets.SoundFile(name) is not { } file || files.Add(file)) names.Add(name);
-        Parallel.ForEach(names, name => clips.GetClip(name));
     }
 
     private static bool Report(List<string> errors)
