@@ -37,11 +37,11 @@ public static class WindowHost
         }
 
         using var sprites = new SvgRasterizer();
-        var spriteCheck = Task.Run(() => CheckSprites(assets, sprites));
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var clips = new SynthesizedClips(assets, background: true);
 
         var data = Engine.Storage.DataFolder.Resolve(options.DataDir);
+        var spriteCheck = Task.Run(() => CheckSprites(assets, sprites, Path.Combine(data, SpriteCheckFile)));
         Log.Info($"Data folder: {data}");
 
         // The scene loads on a worker while the window is made: nothing of it draws before the first frame, which
@@ -123,23 +123,45 @@ public static class WindowHost
 
     /// <summary>Parses every sprite file once; the broken ones come back as messages naming the file. Then draws
     /// one sprite tiny, so the first frame finds the rasteriser warm.</summary>
-    private static List<string> CheckSprites(AssetCatalog assets, SvgRasterizer sprites)
+    /// <summary>Sprite files that passed the check, by path, size and time of change, so a start only parses the
+    /// files that are new or changed since the last one.</summary>
+    public const string SpriteCheckFile = "sprites-checked.txt";
+
+    private static List<string> CheckSprites(AssetCatalog assets, SvgRasterizer sprites, string checkedFile)
     {
         var files = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var name in assets.SpriteNames.Order(StringComparer.Ordinal))
             if (assets.SpriteFile(name) is { } file && seen.Add(file)) files.Add(file);
 
+        var passed = new HashSet<string>(Engine.Storage.AtomicFile.TryReadAllText(checkedFile)?.Split('\n') ?? [], StringComparer.Ordinal);
+        var nowPassed = new List<string>(files.Count);
         // One at a time: the SVG parser has shared state that has not always been safe across threads.
         var errors = new List<string>();
         foreach (var file in files)
         {
-            try { SvgRasterizer.Validate(file); }
+            var info = new FileInfo(file);
+            var stamp = $"{file}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
+            if (passed.Contains(stamp))
+            {
+                nowPassed.Add(stamp);
+                continue;
+            }
+            try
+            {
+                SvgRasterizer.Validate(file);
+                nowPassed.Add(stamp);
+            }
             catch (SvgLoadException e)
             {
                 var shown = assets.RootFolder.Length > 0 ? Path.GetRelativePath(assets.RootFolder, file) : Path.GetFileName(file);
                 errors.Add($"Broken sprite {shown}: {e.InnerException?.Message ?? e.Message}");
             }
+        }
+        if (nowPassed.Count != passed.Count || !passed.SetEquals(nowPassed))
+        {
+            try { Engine.Storage.AtomicFile.WriteAllText(checkedFile, string.Join('\n', nowPassed)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Cannot note the checked sprites: {e.Message}"); }
         }
         string? sample = files.Count > 0 ? files[0] : null;
         if (errors.Count == 0 && sample != null)
