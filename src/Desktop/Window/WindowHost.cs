@@ -218,6 +218,9 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(fps);
+        if (!WindowEvents.Attach())
+            Log.Warn("The window library's input events cannot be followed: the mouse and keys are read once a frame, " +
+                     "so a click or key tap shorter than a frame may be lost.");
         // The scene loaded while the sprites were checked; only now may the window show.
         if (!Report(spriteCheck.Result)) return 1;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -231,7 +234,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !WindowInput.QuitPressed())
+        while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / fps : (float)Math.Min(now - last, MaxFrameSeconds);
@@ -239,6 +242,7 @@ public static class WindowHost
 
             screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), now);
             input.Read(screen.Letterbox, scene.Input);
+            if (input.QuitPressed) break;
             scene.RunFrame(dt);
             audio.Update();
             frame++;
