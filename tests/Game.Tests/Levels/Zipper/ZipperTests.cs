@@ -195,3 +195,28 @@ public class ZipperTests
         Assert.Equal(MathF.Atan2(-g.Y, -g.X) * 180f / MathF.PI, tooth.LocalRotation, 3);
     }
 }
+
+public class ZipperDemoTests
+{
+    [Fact]
+    public void The_demo_zipper_opens_as_the_tab_is_pulled_down_and_closes_as_it_goes_back_up()
+    {
+        using var h = GameAssets.NewHarness();
+        h.Load("zipper");
+        h.Step();
+        var zipper = h.Find("Zipper/Jacket").GetComponent<SeparateZipperController>()!;
+        var tab = h.Find("Zipper/Jacket/Tab");
+        float ClosedGap() => zipper._rightToothRenderers[^1]!.Transform.LocalPosition.X - zipper._leftToothRenderers[^1]!.Transform.LocalPosition.X;
+        float closed = ClosedGap();
+
+        var top = h.CenterOf(tab);
+        h.Drag(top, top + new Vector2(0, -1300), 20);
+        Assert.InRange(zipper.control, 0.95f, 1f);
+        Assert.True(ClosedGap() > closed + 4f, $"the top teeth did not part (gap {ClosedGap()})");
+
+        var bottom = h.CenterOf(tab);
+        h.Drag(bottom, bottom + new Vector2(0, 1400), 20);
+        Assert.Equal(0f, zipper.control, 3);
+        Assert.Equal(closed, ClosedGap(), 3);
+    }
+}
