@@ -56,6 +56,7 @@ public static class WindowHost
         RaylibAudioOutput? audio = null;
         try
         {
+            // The check's own connection stays open until the window library has made the window (see DisplayCheck).
             using (var display = DisplayCheck.Open(out var noWindow))
             {
                 if (display != null)
