@@ -92,7 +92,7 @@ public sealed class Chapter100 : ChapterController
         if (isChecking || box == null || parentCheck == null) return;
         AudioManager.Instance?.SoftClick();
         var button = item.GetComponent<Button>();
-        if (button != null) button.Interactable = false;
+        if (button != null) button.Enabled = false;
         item.SetParent(parentCheck);
         var slot = box.GetChild(countItemCheck);
         var t = item.Transform;
