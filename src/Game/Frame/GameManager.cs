@@ -493,6 +493,10 @@ public sealed class GameManager : Component
         Reports.Add(new LevelReport(LevelReportKind.Success, chapterID, Time.FrameCount, Time.TimePrecise));
         if (_wonLevelStart == _levelStart) return;
         _wonLevelStart = _levelStart;
+        // Stored at once rather than at the end of the win routine, so a player who wins and closes the game
+        // straight away keeps the level. Nothing the routine runs before its own raise reads the old value, and a
+        // menu opened meanwhile shows the win; the routine's raise then finds the value already there.
+        RaiseHighestChapter(chapterID);
         AudioManager.Instance?.Congrats();
         StartRoutine(OnDelayShowEndGameImage(chapterID));
         AnalyticsSdk.LogEvent("level_complete", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
@@ -523,7 +527,14 @@ public sealed class GameManager : Component
             ChangeGameState(GameState.Post);
             isHintTimerCounting = false;
         }
-        PlayerData.HighestChapter = chapterID == PlayerData.LastChapter
+        RaiseHighestChapter(chapterID);
+    }
+
+    /// <summary>The level after <paramref name="chapterID"/> becomes the highest one open, never lower than it was
+    /// and at most the last level (computed so a reported number near the int limit cannot wrap).</summary>
+    private static void RaiseHighestChapter(int chapterID)
+    {
+        PlayerData.HighestChapter = chapterID >= PlayerData.LastChapter
             ? PlayerData.LastChapter
             : Math.Max(PlayerData.HighestChapter, chapterID + 1);
     }
