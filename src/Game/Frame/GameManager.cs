@@ -160,7 +160,9 @@ public sealed class GameManager : Component
         PlayerData.CurrentChapter = idx;
         currentChapter = level;
         _levelStart++;
-        PlayerData.LevelCountForShowRate = PlayerData.LevelCountForShowRate + 1;
+        // Held at the int limit rather than wrapping round to a negative count.
+        int starts = PlayerData.LevelCountForShowRate;
+        if (starts < int.MaxValue) PlayerData.LevelCountForShowRate = starts + 1;
         Advertisements.Instance?.ShowPopupRate();
         // Straight to the SDK: this event must not wait for the configuration fetch.
         AnalyticsSdk.LogEvent("level_start", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
