@@ -6,19 +6,34 @@ namespace Game.Services.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event becomes one JSON line {"time", "name", "params"} appended to
-/// analytics.jsonl in the data folder, so a run can be checked afterwards. Without a folder events go nowhere.
+/// analytics.jsonl in the data folder (UTF-8 without a byte-order mark), so a run can be checked afterwards.
+/// A file that would grow past <see cref="RotateBytes"/> becomes analytics.jsonl.1, replacing the one before,
+/// and a new file starts. Without a folder events go nowhere.
 /// </summary>
 public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The size at which the file is set aside as the previous one.</summary>
+    public const long RotateBytes = 4L << 20;
+
+    // A mark at the start of line 1 is refused by strict JSON readers.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object _gate = new();
+    private readonly long _rotateBytes;
     private bool _warned;
 
-    public DesktopAnalyticsSdk(string? dataFolder)
+    public DesktopAnalyticsSdk(string? dataFolder) : this(dataFolder, RotateBytes) { }
+
+    internal DesktopAnalyticsSdk(string? dataFolder, long rotateBytes)
     {
         FilePath = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
+        _rotateBytes = rotateBytes;
     }
+
+    /// <summary>Where the file goes once it is full: the one previous file kept.</summary>
+    public string? PreviousFilePath => FilePath == null ? null : FilePath + ".1";
 
     /// <summary>Where the events go, or null for nowhere.</summary>
     public string? FilePath { get; }
@@ -31,7 +46,12 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         {
             try
             {
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                byte[] bytes = Utf8.GetBytes(line + "\n");
+                var file = new FileInfo(FilePath);
+                if (file.Exists && file.Length > 0 && file.Length + bytes.Length > _rotateBytes)
+                    File.Move(FilePath, PreviousFilePath!, overwrite: true);
+                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                stream.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
