@@ -26,6 +26,21 @@ public class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_earlier_build_began_with_a_mark_is_set_aside_at_the_first_event()
+    {
+        var sdk = new DesktopAnalyticsSdk(_folder);
+        byte[] old = [0xEF, 0xBB, 0xBF, .. "{\"name\":\"old\"}\n"u8];
+        File.WriteAllBytes(sdk.FilePath!, old);
+
+        sdk.LogEvent("level_start", new AnalyticsParameter("level", "2"));
+        sdk.LogEvent("level_complete", new AnalyticsParameter("level", "2"));
+
+        Assert.Equal(old, File.ReadAllBytes(sdk.PreviousFilePath!));
+        Assert.Equal(2, File.ReadAllLines(sdk.FilePath!).Length);
+        Assert.Equal((byte)'{', File.ReadAllBytes(sdk.FilePath!)[0]);
+    }
+
+    [Fact]
     public void A_full_file_becomes_the_one_previous_file_and_a_new_one_starts()
     {
         const long limit = 1000;

@@ -23,6 +23,7 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
     private readonly object _gate = new();
     private readonly long _rotateBytes;
     private bool _warned;
+    private bool _markChecked;
 
     public DesktopAnalyticsSdk(string? dataFolder) : this(dataFolder, RotateBytes) { }
 
@@ -48,7 +49,7 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
             {
                 byte[] bytes = Utf8.GetBytes(line + "\n");
                 var file = new FileInfo(FilePath);
-                if (file.Exists && file.Length > 0 && file.Length + bytes.Length > _rotateBytes)
+                if (file.Exists && file.Length > 0 && (file.Length + bytes.Length > _rotateBytes || StartsWithMark()))
                     File.Move(FilePath, PreviousFilePath!, overwrite: true);
                 using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
                 stream.Write(bytes);
@@ -60,6 +61,17 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
                 _warned = true;
             }
         }
+    }
+
+    /// <summary>Whether the file, as an earlier build wrote it, begins with a byte-order mark; such a file is set
+    /// aside at the first event so the current one is clean. Asked once per run.</summary>
+    private bool StartsWithMark()
+    {
+        if (_markChecked) return false;
+        _markChecked = true;
+        Span<byte> head = stackalloc byte[3];
+        using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return stream.ReadAtLeast(head, 3, throwOnEndOfStream: false) == 3 && head.SequenceEqual("\uFEFF"u8);
     }
 
     internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters)
