@@ -51,7 +51,7 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
                 var file = new FileInfo(FilePath);
                 if (file.Exists && file.Length > 0 && (file.Length + bytes.Length > _rotateBytes || StartsWithMark()))
                     File.Move(FilePath, PreviousFilePath!, overwrite: true);
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 stream.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
