@@ -36,6 +36,24 @@ public class RasterImage
     public int Width { get; }
     public int Height { get; }
 
+    private int _opaque = -1;
+
+    /// <summary>Every pixel fully opaque (worked out on first asking).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaque < 0)
+            {
+                bool all = true;
+                var p = Pixels;
+                for (int i = 3; i < p.Length && all; i += 4) all = p[i] == 255;
+                _opaque = all ? 1 : 0;
+            }
+            return _opaque == 1;
+        }
+    }
+
     /// <summary>Turns a requested size into a bitmap side: rounded up (ignoring float noise), 1 to <see cref="MaxSide"/>.</summary>
     public static int Side(float pixels)
     {

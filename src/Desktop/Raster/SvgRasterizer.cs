@@ -15,12 +15,14 @@ public sealed class SvgLoadException : Exception
 /// <summary>
 /// Rasterises SVG sprites with Svg.Skia, stretched to exactly the requested pixel size (keeping proportions is
 /// the engine's business: its quads already have the sprite's shape). Each file is parsed once; rasters are
-/// cached per (path, width, height). Thread-safe.
+/// cached per (path, width, height). Thread-safe: files are parsed one at a time (the SVG library's parser keeps
+/// shared state), while pictures are drawn on several threads at once (a parsed picture is only read).
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
     private readonly Dictionary<string, SKSvg> _parsed = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
+    private readonly object _parseGate = new();
+    private readonly object _cacheGate = new();
 
     public SvgRasterizer(int cacheEntries = 256, long cacheBytes = 64L * 1024 * 1024)
     {
@@ -42,25 +44,41 @@ public sealed class SvgRasterizer : IDisposable
         ArgumentNullException.ThrowIfNull(svgPath);
         int width = Math.Clamp(widthPx, 1, RasterImage.MaxSide), height = Math.Clamp(heightPx, 1, RasterImage.MaxSide);
         var key = (svgPath, width, height);
-        lock (_gate)
+        lock (_cacheGate)
         {
             if (Cache.TryGet(key, out var cached)) return cached;
+        }
+        var picture = Picture(svgPath);
+        var pixels = RasterImage.Draw(width, height, (picture, width, height), static (canvas, s) =>
+        {
+            var cull = s.picture.CullRect;
+            canvas.Scale(s.width / cull.Width, s.height / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(s.picture);
+        });
+        var image = new RasterImage(pixels, width, height);
+        lock (_cacheGate)
+        {
+            // Another thread may have drawn the same picture meanwhile: keep one.
+            if (Cache.TryGet(key, out var other)) return other;
+            Cache.Add(key, image);
+        }
+        return image;
+    }
+
+    /// <summary>Warms the SVG library up (its first parse and draw are slow), off the thread that will draw.</summary>
+    public void WarmUp(string svgPath) => Render(svgPath, 4, 4);
+
+    private SKPicture Picture(string svgPath)
+    {
+        lock (_parseGate)
+        {
             if (!_parsed.TryGetValue(svgPath, out var svg))
             {
                 svg = Parse(svgPath);
                 _parsed[svgPath] = svg;
             }
-            var picture = svg.Picture!;
-            var pixels = RasterImage.Draw(width, height, (picture, width, height), static (canvas, s) =>
-            {
-                var cull = s.picture.CullRect;
-                canvas.Scale(s.width / cull.Width, s.height / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(s.picture);
-            });
-            var image = new RasterImage(pixels, width, height);
-            Cache.Add(key, image);
-            return image;
+            return svg.Picture!;
         }
     }
 
@@ -90,11 +108,11 @@ public sealed class SvgRasterizer : IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (_parseGate)
         {
             foreach (var svg in _parsed.Values) svg.Dispose();
             _parsed.Clear();
-            Cache.Clear();
         }
+        lock (_cacheGate) Cache.Clear();
     }
 }

@@ -16,6 +16,11 @@ namespace Desktop.Window;
 /// exactly what was drawn.
 ///
 /// Everything is drawn with premultiplied alpha, which keeps the target opaque and filtered edges clean.
+///
+/// A frame whose draw list is the same as the last one's, with every picture at its final size, is not drawn
+/// again: the target still holds it (<see cref="LastFrameChanged"/> tells the host). Pictures a frame needs for
+/// the first time (a new level brings dozens) are rasterised side by side on worker threads before it draws, and
+/// whatever lies under an opaque picture covering the whole canvas is not drawn at all.
 /// </summary>
 public sealed class RaylibScreen : IScreen, IDisposable
 {
@@ -30,6 +35,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     {
         public Texture2D Texture;
         public int LastUsed;
+        public bool Opaque;
     }
 
     private readonly record struct SpriteKey(string Sprite, int Width, int Height);
@@ -52,6 +58,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly SizeSettling _settling = new();
     private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
     private Vector2[] _linePoints = new Vector2[32];
+    private readonly FrameMemo _memo = new();
+    private readonly List<(string Path, int Width, int Height)> _missing = new();
+    private readonly HashSet<SpriteKey> _missingKeys = new();
+    private bool _unsettled, _changedOutside = true;
 
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -105,6 +115,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         int w = Math.Clamp((int)MathF.Round(Units.CanvasWidth * scale), 1, 8192);
         int h = Math.Clamp((int)MathF.Round(Units.CanvasHeight * scale), 1, 8192);
         _target = Raylib.LoadRenderTexture(w, h);
+        _changedOutside = true;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
         _scaleX = w / Units.CanvasWidth;
@@ -113,10 +124,23 @@ public sealed class RaylibScreen : IScreen, IDisposable
 
     // Presenting ---------------------------------------------------------------------------------------------------
 
+    /// <summary>Whether the last <see cref="Present"/> drew a new picture (false: the list was the same as the
+    /// frame before, which the target still holds).</summary>
+    public bool LastFrameChanged { get; private set; }
+
+    /// <summary>Says that something drawn changed without the draw list showing it (a texture's pixels updated in
+    /// place): the next frame is drawn whatever its list.</summary>
+    public void MarkChanged() => _changedOutside = true;
+
     public void Present(DrawList list)
     {
         if (!IsOpen) return;
         if (!_hasTarget) MakeTarget(_fixedScale ?? 1f);
+        // Nothing new to draw: the frame does not count for the caches' ages or the sizes' settling either.
+        LastFrameChanged = _changedOutside || _unsettled || !_memo.Matches(list);
+        if (!LastFrameChanged) return;
+        _changedOutside = _unsettled = false;
+        _memo.Remember(list);
         _frame++;
         var shapes = Raylib.GetShapesTexture();
         var shapesRect = Raylib.GetShapesTextureRectangle();
@@ -133,7 +157,8 @@ public sealed class RaylibScreen : IScreen, IDisposable
         Rlgl.Scalef(_scaleX, _scaleY, 1f);
 
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++)
+        RasteriseMissing(commands);
+        for (int i = FirstVisible(commands); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -153,6 +178,55 @@ public sealed class RaylibScreen : IScreen, IDisposable
         Raylib.EndTextureMode();
 
         if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    /// <summary>Rasterises the sprites this frame needs that are not on the card yet, on worker threads, into the
+    /// rasteriser's cache, where drawing then finds them (and uploads them in draw order).</summary>
+    private void RasteriseMissing(ReadOnlySpan<DrawCommand> commands)
+    {
+        _missing.Clear();
+        _missingKeys.Clear();
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind != DrawKind.Quad || c.Sprite == null || OffCanvas(in c)) continue;
+            var key = SpriteKeyOf(in c);
+            if (_spriteCache.ContainsKey(key) || _brokenSprites.Contains(c.Sprite) || !_missingKeys.Add(key)) continue;
+            if (_assets.SpriteFile(c.Sprite) is { } path) _missing.Add((path, key.Width, key.Height));
+        }
+        if (_missing.Count < 2) return;
+        Parallel.For(0, _missing.Count, i =>
+        {
+            var (path, w, h) = _missing[i];
+            // A broken one fails again where it is drawn, and is reported there.
+            try { _sprites.Render(path, w, h); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        });
+    }
+
+    /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.</summary>
+    private int FirstVisible(ReadOnlySpan<DrawCommand> commands)
+    {
+        for (int i = commands.Length - 1; i > 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Filled || !(c.Color.A >= 1f)) continue;
+            var m = c.Transform;
+            // Upright, unturned, and over every canvas pixel.
+            if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f) continue;
+            if (m.M31 > 0f || m.M32 > 0f || m.M31 + m.M11 < Units.CanvasWidth || m.M32 + m.M22 < Units.CanvasHeight) continue;
+            if (_spriteCache.TryGetValue(SpriteKeyOf(in c), out var cached) && cached.Opaque) return i;
+        }
+        return 0;
+    }
+
+    private SpriteKey SpriteKeyOf(in DrawCommand c)
+    {
+        float width = c.Width * _scaleX, height = c.Height * _scaleY;
+        bool settled = _settling.IsSettled(c.Source, width, height, _frame);
+        if (!settled) _unsettled = true;
+        int w = settled ? RasterSizes.Exact(width) : RasterSizes.Rung(width);
+        int h = settled ? RasterSizes.Exact(height) : RasterSizes.Rung(height);
+        return new SpriteKey(c.Sprite!, w, h);
     }
 
     /// <summary>Puts the last frame into the window, letterboxed (between BeginDrawing and EndDrawing).</summary>
@@ -183,16 +257,13 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private void DrawQuad(in DrawCommand c)
     {
         if (OffCanvas(in c)) return;
-        float width = c.Width * _scaleX, height = c.Height * _scaleY;
         var uv = c.Uv;
         uint texture;
         bool solid = false;
         if (c.Sprite != null)
         {
-            bool settled = _settling.IsSettled(c.Source, width, height, _frame);
-            int w = settled ? RasterSizes.Exact(width) : RasterSizes.Rung(width);
-            int h = settled ? RasterSizes.Exact(height) : RasterSizes.Rung(height);
-            if (!TrySprite(c.Sprite, w, h, out texture)) return;
+            var key = SpriteKeyOf(in c);
+            if (!TrySprite(key.Sprite, key.Width, key.Height, out texture)) return;
             uv = UvRect.Full;
         }
         else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
@@ -287,9 +358,12 @@ public sealed class RaylibScreen : IScreen, IDisposable
             return false;
         }
         Texture2D uploaded;
+        bool opaque;
         try
         {
-            uploaded = GpuTexture.Upload(_sprites.Render(path, width, height));
+            var raster = _sprites.Render(path, width, height);
+            opaque = raster.IsOpaque;
+            uploaded = GpuTexture.Upload(raster);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -297,7 +371,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
             Log.Error($"Sprite '{sprite}' ({Path.GetFileName(path)}) cannot be drawn: {e.Message}");
             return false;
         }
-        _spriteCache[key] = new Cached { Texture = uploaded, LastUsed = _frame };
+        _spriteCache[key] = new Cached { Texture = uploaded, LastUsed = _frame, Opaque = opaque };
         texture = uploaded.Id;
         return true;
     }
@@ -310,7 +384,9 @@ public sealed class RaylibScreen : IScreen, IDisposable
         if (!(size > 0f) || boxW < 0.5f || boxH < 0.5f) return;
 
         // While the text grows or shrinks, it is rasterised a step larger and drawn scaled down.
-        float ratio = _settling.IsSettled(c.Source, boxW, boxH, _frame) ? 1f : RasterSizes.RungOf(size) / size;
+        bool settled = _settling.IsSettled(c.Source, boxW, boxH, _frame);
+        if (!settled) _unsettled = true;
+        float ratio = settled ? 1f : RasterSizes.RungOf(size) / size;
         float keyW = MathF.Max(1f, MathF.Round(boxW * ratio)), keyH = MathF.Max(1f, MathF.Round(boxH * ratio));
         float keySize = MathF.Round(size * ratio * 4f) / 4f;
         // Plain text is rasterised white and tinted, so fading and colour changes reuse the picture. Rich text

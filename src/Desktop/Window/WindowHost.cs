@@ -12,12 +12,13 @@ using Color = Engine.Color;
 namespace Desktop.Window;
 
 /// <summary>
-/// Runs the game in a window: checks the assets, opens a resizable window, and runs one scene frame per window
+/// Runs the game in a window: reads the assets, opens a resizable window, and runs one scene frame per window
 /// frame with the real time that passed, until the window is closed, Escape is pressed or the game quits.
 ///
-/// Start-up overlaps its slow parts: the sprite check (mostly the SVG library warming up), the fonts and the
-/// sounds' synthesis run on worker threads while the window is made, hidden, and the scene is loaded. The window
-/// only shows once every sprite has passed, so a broken one stops the game before anything appears.
+/// Start-up overlaps its slow parts: the fonts load and the scene loads on worker threads while the window is
+/// made, hidden; it shows with the first frame. Nothing is read or made ahead that the first frame does not need:
+/// a sprite file is parsed when first drawn (a broken one is logged and left out; the tests parse every one), and
+/// a sound's samples are made when it first plays (never, without a sound device).
 /// </summary>
 public static class WindowHost
 {
@@ -25,6 +26,9 @@ public static class WindowHost
 
     /// <summary>Longest frame the scene is told about: after a stall the game jumps, it does not race.</summary>
     public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Longest the window goes without being given the frame again while nothing changes.</summary>
+    private const double HeldFrameSeconds = 0.5;
 
     public static int Run(Options options)
     {
@@ -40,8 +44,6 @@ public static class WindowHost
         using var sprites = new SvgRasterizer();
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var clips = new SynthesizedClips(assets, background: true);
-
-        var spriteCheck = Task.Run(() => CheckSprites(assets, sprites, Path.Combine(data, SpriteCheckFile)));
         Log.Info($"Data folder: {data}");
 
         // The scene loads on a worker while the window is made: nothing of it draws before the first frame, which
@@ -74,11 +76,11 @@ public static class WindowHost
             }
 
             var (fonts, fontError) = fontLoad.Result;
-            if (fonts == null) return Fail(spriteCheck, $"Cannot load the game's fonts: {fontError}");
-            if (windowError != null) return Fail(spriteCheck, windowError);
+            if (fonts == null) return Fail($"Cannot load the game's fonts: {fontError}");
+            if (windowError != null) return Fail(windowError);
             var loaded = game.Result;
-            if (loaded.Error != null) return Fail(spriteCheck, loaded.Error, loaded.ExitCode);
-            return RunWindow(options, app, audio!, loaded, spriteCheck);
+            if (loaded.Error != null) return Fail(loaded.Error, loaded.ExitCode);
+            return RunWindow(options, app, audio!, loaded);
         }
         finally
         {
@@ -127,70 +129,10 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Gives up with <paramref name="message"/>; broken sprites are named first, as they are what a
-    /// developer must fix whatever else went wrong.</summary>
-    private static int Fail(Task<List<string>> spriteCheck, string message, int exitCode = 1)
+    private static int Fail(string message, int exitCode = 1)
     {
-        Report(spriteCheck.Result);
         Console.Error.WriteLine(message);
         return exitCode;
-    }
-
-    /// <summary>Parses every sprite file once; the broken ones come back as messages naming the file. Then draws
-    /// one sprite tiny, so the first frame finds the rasteriser warm.</summary>
-    /// <summary>Sprite files that passed the check, by path, size and time of change, so a start only parses the
-    /// files that are new or changed since the last one.</summary>
-    public const string SpriteCheckFile = "sprites-checked.txt";
-
-    private static List<string> CheckSprites(AssetCatalog assets, SvgRasterizer sprites, string checkedFile)
-    {
-        var files = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var name in assets.SpriteNames.Order(StringComparer.Ordinal))
-            if (assets.SpriteFile(name) is { } file && seen.Add(file)) files.Add(file);
-
-        var passed = new HashSet<string>(Engine.Storage.AtomicFile.TryReadAllText(checkedFile)?.Split('\n') ?? [], StringComparer.Ordinal);
-        var nowPassed = new List<string>(files.Count);
-        // One at a time: the SVG parser has shared state that has not always been safe across threads.
-        var errors = new List<string>();
-        foreach (var file in files)
-        {
-            var info = new FileInfo(file);
-            var stamp = $"{file}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
-            if (passed.Contains(stamp))
-            {
-                nowPassed.Add(stamp);
-                continue;
-            }
-            try
-            {
-                SvgRasterizer.Validate(file);
-                nowPassed.Add(stamp);
-            }
-            catch (SvgLoadException e)
-            {
-                var shown = assets.RootFolder.Length > 0 ? Path.GetRelativePath(assets.RootFolder, file) : Path.GetFileName(file);
-                errors.Add($"Broken sprite {shown}: {e.InnerException?.Message ?? e.Message}");
-            }
-        }
-        if (nowPassed.Count != passed.Count || !passed.SetEquals(nowPassed))
-        {
-            try { Engine.Storage.AtomicFile.WriteAllText(checkedFile, string.Join('\n', nowPassed)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Cannot note the checked sprites: {e.Message}"); }
-        }
-        string? sample = files.Count > 0 ? files[0] : null;
-        if (errors.Count == 0 && sample != null)
-        {
-            try { sprites.Render(sample, 4, 4); }
-            catch (Exception e) when (e is not OutOfMemoryException) { errors.Add($"Sprites cannot be drawn: {e.Message}"); }
-        }
-        return errors;
-    }
-
-    private static bool Report(List<string> errors)
-    {
-        foreach (var line in errors) Console.Error.WriteLine(line);
-        return errors.Count == 0;
     }
 
     /// <summary>The fonts, with a line of Latin and Devanagari shaped once so the first frame finds the shaper
@@ -213,8 +155,7 @@ public static class WindowHost
         return (fonts, null);
     }
 
-    private static int RunWindow(Options options, DesktopAppServices app, RaylibAudioOutput audio, Loaded loaded,
-                                 Task<List<string>> spriteCheck)
+    private static int RunWindow(Options options, DesktopAppServices app, RaylibAudioOutput audio, Loaded loaded)
     {
         int fps = FramesPerSecond(app.TargetFrameRate);
         // Escape is ours to handle (it quits at once, like closing the window).
@@ -224,8 +165,6 @@ public static class WindowHost
         if (!WindowEvents.Attach())
             Log.Warn("The window library's input events cannot be followed: the mouse and keys are read once a frame, " +
                      "so a click or key tap shorter than a frame may be lost.");
-        // The scene loaded while the sprites were checked; only now may the window show.
-        if (!Report(spriteCheck.Result)) return 1;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return Loop(options, app, audio, loaded.Scene!, loaded.Screen!, ref fps);
     }
@@ -235,7 +174,8 @@ public static class WindowHost
     {
         var input = new WindowInput();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, shownAt = 0;
+        (int, int) shownSize = default;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -262,9 +202,24 @@ public static class WindowHost
                 return 0;
             }
 
-            Raylib.BeginDrawing();
-            screen.DrawToWindow();
-            Raylib.EndDrawing();
+            // A still screen is not drawn again; the window is only given the held frame now and then (a window
+            // library may lose what it shows when it is covered), and after its size changed.
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screen.LastFrameChanged || size != shownSize || now - shownAt >= HeldFrameSeconds)
+            {
+                Raylib.BeginDrawing();
+                screen.DrawToWindow();
+                Raylib.EndDrawing();
+                shownAt = now;
+                shownSize = size;
+            }
+            else
+            {
+                // What EndDrawing would do besides drawing: take the window's events, wait out the frame.
+                Raylib.PollInputEvents();
+                double left = 1.0 / fps - (clock.Elapsed.TotalSeconds - now);
+                if (left > 0) Raylib.WaitTime(left);
+            }
 
             if (frame == 1)
                 Log.Info($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");

@@ -24,6 +24,20 @@ public sealed class AudioClip
     // A field, so a clip made in the background can publish its samples to the audio thread safely.
     internal float[]? SampleData;
 
+    // Makes the samples of a clip whose samples come on demand; taken (and so run) by the first request only.
+    private Action<AudioClip>? _sampleMaker;
+
+    /// <summary>A clip whose samples are made only once something asks for them (<see cref="RequestSamples"/>):
+    /// <paramref name="makeSamples"/> is called once, and may publish them later through <see cref="Samples"/>.</summary>
+    public static AudioClip OnDemand(string name, float length, int channels, int sampleRate, Action<AudioClip> makeSamples)
+    {
+        ArgumentNullException.ThrowIfNull(makeSamples);
+        return new AudioClip(name, length, channels, sampleRate) { _sampleMaker = makeSamples };
+    }
+
+    /// <summary>Starts making the samples of an on-demand clip, if nothing has yet; does nothing otherwise.</summary>
+    public void RequestSamples() => Interlocked.Exchange(ref _sampleMaker, null)?.Invoke(this);
+
     public string Name { get; }
 
     /// <summary>Seconds.</summary>

@@ -262,4 +262,40 @@ public class SynthesizedClipsTests : IDisposable
         Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'no_such_sound'"));
         Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("sounds/broken.json: voices[0].volum: unknown field"));
     }
+
+    [Fact]
+    public void Background_samples_are_made_only_for_a_mixer_that_sounds_and_plays_the_clip()
+    {
+        var clips = new SynthesizedClips(AssetCatalog.FromFolder(_root), background: true);
+        var clip = clips.GetClip("beep")!;
+        Assert.Equal(0.25f, clip.Length, 0.001f);
+
+        // A silent output keeps positions by the length alone: nothing is ever made.
+        var silent = new Mixer(clips.GetClip, MixerClock.VoiceAdvance).CreateVoice();
+        silent.Play(clip, 0f);
+        silent.PlayOneShot(clip, 1f);
+        Thread.Sleep(100);
+        Assert.Null(clip.Samples);
+
+        // A sounding one asks when it first plays the clip; the samples come from the thread pool.
+        new Mixer(clips.GetClip, MixerClock.Mix).CreateVoice().PlayOneShot(clip, 1f);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (clip.Samples == null && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.Equal((int)Math.Round(clip.Length * Synthesizer.SampleRate), clip.Samples!.Length);
+    }
+
+    [Fact]
+    public async Task The_preload_makes_every_background_clip_once()
+    {
+        var clips = new SynthesizedClips(AssetCatalog.FromFolder(_root), background: true);
+        var before = clips.GetClip("beep")!;
+
+        await clips.PreloadAllAsync();
+
+        var samples = Assert.IsType<float[]>(before.Samples);
+        // A later play asks again and gets the same samples, not a second render.
+        before.RequestSamples();
+        Thread.Sleep(50);
+        Assert.Same(samples, before.Samples);
+    }
 }

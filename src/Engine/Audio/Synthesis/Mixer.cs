@@ -140,6 +140,8 @@ public sealed class MixerVoice : IVoice
     public void Play(AudioClip clip, float startAt)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        // Only a mixer that sounds needs the samples; a silent one keeps positions by the clip's length.
+        if (_mixer.Clock == MixerClock.Mix) clip.RequestSamples();
         lock (_mixer.Gate)
         {
             if (_disposed) return;
@@ -210,6 +212,7 @@ public sealed class MixerVoice : IVoice
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.Length <= 0) return;
+        if (_mixer.Clock == MixerClock.Mix) clip.RequestSamples();
         lock (_mixer.Gate)
         {
             if (_disposed) return;

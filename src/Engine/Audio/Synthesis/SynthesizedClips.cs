@@ -14,9 +14,11 @@ public sealed class SynthesizedClips
     private readonly Func<string, Lazy<AudioClip?>> _makeEntry;
 
     private readonly bool _background;
+    private readonly ConcurrentDictionary<string, Recipe> _recipes = new(StringComparer.Ordinal);
 
-    /// <param name="background">Whether a clip comes back at once with its length known and its samples made on
-    /// the thread pool (the window does this so loading a scene never waits for music), or fully made.</param>
+    /// <param name="background">Whether a clip comes back at once with only its length known, its samples made on
+    /// the thread pool when first asked for (<see cref="AudioClip.RequestSamples"/>: a sounding mixer asks when it
+    /// plays the clip, a silent one never does), so loading a scene never waits for music; or fully made.</param>
     public SynthesizedClips(AssetCatalog assets, bool background = false)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -33,17 +35,23 @@ public sealed class SynthesizedClips
         return _clips.GetOrAdd(name, _makeEntry).Value;
     }
 
-    /// <summary>Renders every sound of the catalogue on the thread pool, so the first play of a long track does not
-    /// hold up a frame.</summary>
+    /// <summary>Makes every sound of the catalogue on the thread pool, the longest (the music) first, so the first
+    /// play of a track finds it ready. One sound at a time: the game's own start goes on beside it.</summary>
     public Task PreloadAllAsync(CancellationToken cancel = default) => Task.Run(() =>
     {
         // A sound in a subfolder has two names; one render is enough ahead of time.
         var files = new HashSet<string>(StringComparer.Ordinal);
+        var clips = new List<AudioClip>();
         foreach (var name in Assets.SoundNames.Order(StringComparer.Ordinal).ToArray())
         {
             if (cancel.IsCancellationRequested) return;
             if (Assets.SoundFile(name) is { } file && !files.Add(file)) continue;
-            GetClip(name);
+            if (GetClip(name) is { } clip) clips.Add(clip);
+        }
+        foreach (var clip in clips.OrderByDescending(c => c.Length))
+        {
+            if (cancel.IsCancellationRequested) return;
+            if (_background) Render(clip);
         }
     }, cancel);
 
@@ -71,13 +79,9 @@ public sealed class SynthesizedClips
                 var samples = Synthesizer.Render(recipe);
                 return new AudioClip(name, (float)samples.Length / Synthesizer.SampleRate, 1, Synthesizer.SampleRate, samples);
             }
-            var clip = new AudioClip(name, (float)Synthesizer.SampleCount(recipe) / Synthesizer.SampleRate, 1, Synthesizer.SampleRate);
-            _ = Task.Run(() =>
-            {
-                try { clip.Samples = Synthesizer.Render(recipe); }
-                catch (Exception e) { Log.Error($"Sound '{name}' cannot be made: {e.Message}"); }
-            });
-            return clip;
+            _recipes[name] = recipe;
+            return AudioClip.OnDemand(name, (float)Synthesizer.SampleCount(recipe) / Synthesizer.SampleRate, 1, Synthesizer.SampleRate,
+                                      clip => Task.Run(() => Render(clip)));
         }
         catch (RecipeException e)
         {
@@ -88,6 +92,18 @@ public sealed class SynthesizedClips
             Log.Error($"Sound '{name}': {DisplayPath(file)} cannot be read: {e.Message}");
         }
         return null;
+    }
+
+    // The samples of a background clip, made once whoever asks first (a play, or the preload).
+    private void Render(AudioClip clip)
+    {
+        if (!_recipes.TryGetValue(clip.Name, out var recipe)) return;
+        lock (recipe)
+        {
+            if (clip.Samples != null) return;
+            try { clip.Samples = Synthesizer.Render(recipe); }
+            catch (Exception e) { Log.Error($"Sound '{clip.Name}' cannot be made: {e.Message}"); }
+        }
     }
 
     private static AudioClip? Unknown(string name)
