@@ -66,8 +66,17 @@ public sealed class SvgRasterizer : IDisposable
         return image;
     }
 
-    /// <summary>Warms the SVG library up (its first parse and draw are slow), off the thread that will draw.</summary>
-    public void WarmUp(string svgPath) => Render(svgPath, 4, 4);
+    /// <summary>Parses the files ahead of their first drawing (the first parse also warms the SVG library up,
+    /// which is slow), on the calling thread; a broken file is left for its drawing to report.</summary>
+    public void Prepare(IEnumerable<string> svgPaths, CancellationToken cancel = default)
+    {
+        foreach (var path in svgPaths)
+        {
+            if (cancel.IsCancellationRequested) return;
+            try { Picture(path); }
+            catch (SvgLoadException) { }
+        }
+    }
 
     private SKPicture Picture(string svgPath)
     {

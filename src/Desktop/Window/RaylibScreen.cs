@@ -48,7 +48,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
 
     private readonly AssetCatalog _assets;
     private readonly SvgRasterizer _sprites;
-    private readonly TextRasterizer _texts;
+    private readonly Task<TextRasterizer> _texts;
     private readonly float? _fixedScale;
     private readonly Dictionary<SpriteKey, Cached> _spriteCache = new();
     private readonly Dictionary<TextKey, Cached?> _textCache = new();
@@ -75,6 +75,13 @@ public sealed class RaylibScreen : IScreen, IDisposable
     /// <param name="fixedScale">Render target pixels per canvas pixel whatever the window (1 for screenshots
     /// of exactly the canvas's size); null follows the window.</param>
     public RaylibScreen(AssetCatalog assets, SvgRasterizer sprites, TextRasterizer texts, float? fixedScale = null)
+        : this(assets, sprites, Task.FromResult(texts), fixedScale)
+    {
+    }
+
+    /// <param name="texts">The text rasteriser, which may still be loading its fonts: the first text drawn waits
+    /// for it.</param>
+    public RaylibScreen(AssetCatalog assets, SvgRasterizer sprites, Task<TextRasterizer> texts, float? fixedScale = null)
     {
         _assets = assets;
         _sprites = sprites;
@@ -157,8 +164,9 @@ public sealed class RaylibScreen : IScreen, IDisposable
         Rlgl.Scalef(_scaleX, _scaleY, 1f);
 
         var commands = list.Commands;
-        RasteriseMissing(commands);
-        for (int i = FirstVisible(commands); i < commands.Length; i++)
+        int first = FirstVisible(commands);
+        RasteriseMissing(commands[first..]);
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -203,7 +211,8 @@ public sealed class RaylibScreen : IScreen, IDisposable
         });
     }
 
-    /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.</summary>
+    /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.
+    /// A picture that may be one is rasterised now, so what it hides never is.</summary>
     private int FirstVisible(ReadOnlySpan<DrawCommand> commands)
     {
         for (int i = commands.Length - 1; i > 0; i--)
@@ -214,7 +223,8 @@ public sealed class RaylibScreen : IScreen, IDisposable
             // Upright, unturned, and over every canvas pixel.
             if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f) continue;
             if (m.M31 > 0f || m.M32 > 0f || m.M31 + m.M11 < Units.CanvasWidth || m.M32 + m.M22 < Units.CanvasHeight) continue;
-            if (_spriteCache.TryGetValue(SpriteKeyOf(in c), out var cached) && cached.Opaque) return i;
+            var key = SpriteKeyOf(in c);
+            if (TrySprite(key.Sprite, key.Width, key.Height, out _) && _spriteCache[key].Opaque) return i;
         }
         return 0;
     }
@@ -414,7 +424,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         RasterText raster;
         try
         {
-            raster = _texts.Render(new TextRequest(key.Text, key.Font, key.SizePx, key.Color, key.Alignment, key.Wrap,
+            raster = _texts.Result.Render(new TextRequest(key.Text, key.Font, key.SizePx, key.Color, key.Alignment, key.Wrap,
                                                    key.BoxWidthPx, key.BoxHeightPx, key.RichText, key.Bold));
         }
         catch (Exception e) when (e is not OutOfMemoryException)

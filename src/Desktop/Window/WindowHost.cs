@@ -43,6 +43,18 @@ public static class WindowHost
 
         using var sprites = new SvgRasterizer();
         var fontLoad = Task.Run(() => LoadFonts(assets));
+        var texts = fontLoad.ContinueWith(t => new TextRasterizer(t.Result.Fonts ?? throw new InvalidOperationException("The fonts did not load.")),
+                                          TaskContinuationOptions.ExecuteSynchronously);
+        // The SVG library takes a while to warm up, and the first frame's sprites to parse: on a worker, from now
+        // until the first frame needs them.
+        using var stopPreparing = new CancellationTokenSource();
+        var firstSprites = new TaskCompletionSource<List<string>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = Task.Run(() =>
+        {
+            if (assets.SpriteNames.Order(StringComparer.Ordinal).Select(assets.SpriteFile).FirstOrDefault() is { } any)
+                sprites.Prepare([any], stopPreparing.Token);
+            sprites.Prepare(firstSprites.Task.Result, stopPreparing.Token);
+        });
         var clips = new SynthesizedClips(assets, background: true);
         Log.Info($"Data folder: {data}");
 
@@ -51,7 +63,12 @@ public static class WindowHost
         // waits for the sound output before the scene starts.
         var app = new DesktopAppServices();
         var audioOpened = new TaskCompletionSource<RaylibAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var game = Task.Run(() => LoadGame(options, assets, data, sprites, app, fontLoad, audioOpened.Task));
+        var game = Task.Run(() =>
+        {
+            var loaded = LoadGame(options, assets, data, sprites, app, texts, audioOpened.Task);
+            firstSprites.TrySetResult(loaded.Scene is { } scene ? SpritesShown(scene, assets) : []);
+            return loaded;
+        });
 
         bool windowReady = false;
         string? windowError = null;
@@ -86,6 +103,9 @@ public static class WindowHost
         {
             audioOpened.TrySetResult(null);
             if (!game.IsCompleted) game.Wait();
+            firstSprites.TrySetResult([]);
+            stopPreparing.Cancel();
+            preparing.Wait();
             if (game.IsCompletedSuccessfully) game.Result.Screen?.Dispose();
             audio?.Dispose();
             if (windowReady) Raylib.CloseWindow();
@@ -97,13 +117,10 @@ public static class WindowHost
     private sealed record Loaded(Scene? Scene, RaylibScreen? Screen, string? Error, int ExitCode = 1);
 
     private static Loaded LoadGame(Options options, AssetCatalog assets, string dataFolder, SvgRasterizer sprites,
-                                   DesktopAppServices app, Task<(FontSet? Fonts, string? Error)> fontLoad,
-                                   Task<RaylibAudioOutput?> audioOpened)
+                                   DesktopAppServices app, Task<TextRasterizer> texts, Task<RaylibAudioOutput?> audioOpened)
     {
-        var fonts = fontLoad.Result.Fonts;
-        if (fonts == null) return new Loaded(null, null, "no fonts");
-        // A screenshot is exactly the canvas's size, whatever the window.
-        var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts), options.Screenshot != null ? 1f : null);
+        // A screenshot is exactly the canvas's size, whatever the window. The fonts may still be loading.
+        var screen = new RaylibScreen(assets, sprites, texts, options.Screenshot != null ? 1f : null);
         if (audioOpened.Result is not { } audio) return new Loaded(null, screen, "no window");
         if (options.Scene is { } name && !assets.HasTemplate(name))
             return new Loaded(null, screen, $"There is no scene named '{name}'.", 2);
@@ -127,6 +144,27 @@ public static class WindowHost
         {
             return new Loaded(null, screen, string.Join(Environment.NewLine, e.Errors));
         }
+    }
+
+    /// <summary>The sprite files of the pictures shown in the loaded scene, which its first frame draws (and a few
+    /// it does not, off screen or hidden behind others), the topmost first: what lies under an opaque cover is
+    /// never drawn, so it is parsed last.</summary>
+    private static List<string> SpritesShown(Scene scene, AssetCatalog assets)
+    {
+        var files = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var images = new List<Engine.Interface.Image>();
+        var worldSprites = new List<WorldSprite>();
+        foreach (var root in scene.RootObjects)
+        {
+            images.AddRange(root.GetComponentsInChildren<Engine.Interface.Image>());
+            worldSprites.AddRange(root.GetComponentsInChildren<WorldSprite>());
+        }
+        foreach (var sprite in images.Where(i => i.IsActiveAndEnabled).Select(i => i.Sprite)
+                                     .Concat(worldSprites.Where(w => w.IsActiveAndEnabled).Select(w => w.Sprite)))
+            if (sprite != null && assets.SpriteFile(sprite) is { } file && seen.Add(file)) files.Add(file);
+        files.Reverse();
+        return files;
     }
 
     private static int Fail(string message, int exitCode = 1)
