@@ -59,7 +59,9 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
     private Vector2[] _linePoints = new Vector2[32];
     private readonly FrameMemo _memo = new();
-    private readonly List<(string Path, int Width, int Height)> _missing = new();
+    private readonly List<(string Path, SpriteKey Key)> _missing = new();
+    private readonly Dictionary<SpriteKey, RasterImage> _rasterised = new();
+    private RasterImage?[] _rasters = new RasterImage?[16];
     private readonly HashSet<SpriteKey> _missingKeys = new();
     private bool _unsettled, _changedOutside = true;
 
@@ -184,6 +186,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _rasterised.Clear();
 
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
@@ -199,16 +202,22 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (c.Kind != DrawKind.Quad || c.Sprite == null || OffCanvas(in c)) continue;
             var key = SpriteKeyOf(in c);
             if (_spriteCache.ContainsKey(key) || _brokenSprites.Contains(c.Sprite) || !_missingKeys.Add(key)) continue;
-            if (_assets.SpriteFile(c.Sprite) is { } path) _missing.Add((path, key.Width, key.Height));
+            if (_assets.SpriteFile(c.Sprite) is { } path) _missing.Add((path, key));
         }
         if (_missing.Count < 2) return;
+        if (_rasters.Length < _missing.Count) _rasters = new RasterImage?[Math.Max(_missing.Count, _rasters.Length * 2)];
         Parallel.For(0, _missing.Count, i =>
         {
-            var (path, w, h) = _missing[i];
+            var (path, key) = _missing[i];
             // A broken one fails again where it is drawn, and is reported there.
-            try { _sprites.Render(path, w, h); }
+            try { _rasters[i] = _sprites.Render(path, key.Width, key.Height); }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
+        for (int i = 0; i < _missing.Count; i++)
+        {
+            if (_rasters[i] is { } raster) _rasterised[_missing[i].Key] = raster;
+            _rasters[i] = null;
+        }
     }
 
     /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.
@@ -371,7 +380,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         bool opaque;
         try
         {
-            var raster = _sprites.Render(path, width, height);
+            var raster = _rasterised.Remove(key, out var ready) ? ready : _sprites.Render(path, width, height);
             opaque = raster.IsOpaque;
             uploaded = GpuTexture.Upload(raster);
         }

@@ -41,9 +41,11 @@ public static class WindowHost
             return 1;
         }
 
-        using var sprites = new SvgRasterizer();
+        // The screen keeps what it draws on the graphics card: the rasterisers' own caches need only bridge a frame.
+        using var sprites = new SvgRasterizer(cacheEntries: 64, cacheBytes: 4L * 1024 * 1024);
         var fontLoad = Task.Run(() => LoadFonts(assets));
-        var texts = fontLoad.ContinueWith(t => new TextRasterizer(t.Result.Fonts ?? throw new InvalidOperationException("The fonts did not load.")),
+        var texts = fontLoad.ContinueWith(t => new TextRasterizer(t.Result.Fonts ?? throw new InvalidOperationException("The fonts did not load."),
+                                                                  cacheEntries: 64, cacheBytes: 4L * 1024 * 1024),
                                           TaskContinuationOptions.ExecuteSynchronously);
         // The SVG library takes a while to warm up, and the first frame's sprites to parse: on a worker, from now
         // until the first frame needs them.
