@@ -13,14 +13,19 @@ using RlColor = Raylib_cs.Color;
 namespace Bench;
 
 /// <summary>
-/// What drawing a frame costs in a real window, next to what Raylib alone needs for the same work.
+/// What drawing a frame costs in a real window, next to what Raylib alone needs for the same work, and what moving
+/// on to a level not seen yet costs.
 ///
-/// (a) The smoke scene through the game's screen: the scene's frame (its update, timed apart from the screen's
-/// Present inside it) and the drawing (Present, then the frame put into the window and swapped).
+/// (a) The real main scene through the game's screen, on the menu and in a busy level: the scene's frame (its
+/// update, timed apart from the screen's Present inside it) and the drawing (Present, then the frame put into the
+/// window and swapped). Each frame is drawn in full (the screen is told something changed), since a still screen
+/// is not drawn at all; a row shows what a still frame costs.
 /// (b) A bare loop straight into the window: as many textured quads as the game's draw list holds quads and
 /// texts, each from a texture of the pixel size the game rasterises it at, with DrawTexturePro.
+/// (c) From the menu, a level not seen yet is started the way its tile starts it, then others one after the other
+/// the way Next moves on, and the frames after each run and are drawn: the longest of them, for each level.
 ///
-/// Both run with no frame cap and no vertical sync, in one window, one after the other. Not a BenchmarkDotNet
+/// All run with no frame cap and no vertical sync, in one window, one after the other. Not a BenchmarkDotNet
 /// benchmark: it needs a window (run it under xvfb-run where there is no display).
 /// </summary>
 public static class DrawBenchmark
@@ -28,6 +33,18 @@ public static class DrawBenchmark
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
     private const float FrameTime = 1f / 60f;
+
+    /// <summary>A level with many pieces on screen.</summary>
+    public const int BusyLevel = 82;
+
+    /// <summary>Levels of different mechanisms, started one after the other from a fresh game.</summary>
+    private static readonly int[] NewLevels = [5, 12, 21, 33, 47, 58, 66, 74, 85, 90, 96, 99];
+
+    /// <summary>Frames run after a level is chosen: its start, and the frames its opening moves take.</summary>
+    private const int FramesAfterMove = 30;
+
+    /// <summary>The frame budget a move must keep to (two frames at 60 a second).</summary>
+    private const double MoveBudgetMs = 33.0;
 
     public const string Usage = "draw [--frames N] [--warmup N]   (needs a display; else run under xvfb-run)";
 
@@ -93,10 +110,14 @@ public static class DrawBenchmark
         try
         {
             Raylib.SetTargetFPS(0);
-            var game = MeasureGame(assets, frames, warmup, out var items, out var cacheInfo);
-            var bare = MeasureBare(items, frames, warmup, throughTarget: false);
-            var bareTarget = MeasureBare(items, frames, warmup, throughTarget: true);
-            Print(frames, warmup, items, game, bare, bareTarget, cacheInfo);
+            using var sprites = new SvgRasterizer();
+            using var fonts = FontSet.Load(Path.Combine(assets.RootFolder, "fonts"));
+            var menu = MeasureGame(assets, sprites, fonts, null, frames, warmup, out var menuItems, out var menuStill);
+            var menuBare = MeasureBare(menuItems, frames, warmup);
+            var level = MeasureGame(assets, sprites, fonts, BusyLevel, frames, warmup, out var levelItems, out _);
+            var levelBare = MeasureBare(levelItems, frames, warmup);
+            var moves = MeasureMoves(assets, fonts);
+            Print(frames, warmup, menu, menuBare, menuItems, menuStill, level, levelBare, levelItems, moves);
             return 0;
         }
         finally
@@ -107,22 +128,29 @@ public static class DrawBenchmark
 
     // (a) The game ---------------------------------------------------------------------------------------------------
 
-    private static Timings MeasureGame(AssetCatalog assets, int frames, int warmup, out List<Item> items, out string cacheInfo)
+    private static Scene StartGame(AssetCatalog assets, IScreen screen, string data, int? level)
     {
-        using var sprites = new SvgRasterizer();
-        using var fonts = FontSet.Load(Path.Combine(assets.RootFolder, "fonts"));
+        var scene = GameApp.Start(new SceneServices { Assets = assets, DataFolder = data, Screen = screen }, assets);
+        scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
+        if (level is { } n && !GameApp.StartLevel(scene, n)) throw new InvalidOperationException($"Level {n} did not start.");
+        return scene;
+    }
+
+    private static Timings MeasureGame(AssetCatalog assets, SvgRasterizer sprites, FontSet fonts, int? level, int frames, int warmup,
+                                       out List<Item> items, out double[] still)
+    {
         var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts));
         var timed = new TimedScreen(screen);
         var data = Directory.CreateTempSubdirectory("glimmerhush-bench-").FullName;
         try
         {
-            var scene = GameApp.Start(new SceneServices { Assets = assets, DataFolder = data, Screen = timed }, assets, "smoke");
-            scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
+            var scene = StartGame(assets, timed, data, level);
             var t = new Timings(frames);
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < warmup + frames; i++)
             {
                 screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clock.Elapsed.TotalSeconds);
+                screen.MarkChanged();
                 timed.PresentTicks = 0;
                 long t0 = Stopwatch.GetTimestamp();
                 scene.RunFrame(FrameTime);
@@ -139,7 +167,22 @@ public static class DrawBenchmark
                 t.Present[k] = Ms(timed.PresentTicks);
             }
             items = ItemsOf(scene.DrawList, screen.Letterbox.Scale);
-            cacheInfo = $"{screen.CachedTextures} cached textures on the game's screen";
+
+            // The same screen left alone: what the window loop pays for a frame it does not draw.
+            still = new double[Math.Min(frames, 120)];
+            for (int i = 0; i < still.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                scene.RunFrame(FrameTime);
+                if (screen.LastFrameChanged)
+                {
+                    Raylib.BeginDrawing();
+                    screen.DrawToWindow();
+                    Raylib.EndDrawing();
+                }
+                else Raylib.PollInputEvents();
+                still[i] = Ms(Stopwatch.GetTimestamp() - t0);
+            }
             screen.Dispose();
             return t;
         }
@@ -168,11 +211,81 @@ public static class DrawBenchmark
         return items;
     }
 
+    // (c) Moving on to a new level -----------------------------------------------------------------------------------
+
+    private sealed record Move(int Level, double WorstMs, double WorstUpdateMs, double WorstPresentMs, int OverBudget, double ShownMs);
+
+    /// <summary>One game, fresh rasterisers: each level's pictures are new to it, as in a player's first visit.</summary>
+    private static List<Move> MeasureMoves(AssetCatalog assets, FontSet fonts)
+    {
+        using var sprites = new SvgRasterizer();
+        var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts));
+        var timed = new TimedScreen(screen);
+        var data = Directory.CreateTempSubdirectory("glimmerhush-bench-").FullName;
+        var moves = new List<Move>();
+        try
+        {
+            var scene = StartGame(assets, timed, data, null);
+            var clock = Stopwatch.StartNew();
+            void Frame(out double whole, out double update, out double present)
+            {
+                screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), clock.Elapsed.TotalSeconds);
+                timed.PresentTicks = 0;
+                long t0 = Stopwatch.GetTimestamp();
+                scene.RunFrame(FrameTime);
+                long t1 = Stopwatch.GetTimestamp();
+                if (screen.LastFrameChanged)
+                {
+                    Raylib.BeginDrawing();
+                    screen.DrawToWindow();
+                    Raylib.EndDrawing();
+                }
+                else Raylib.PollInputEvents();
+                whole = Ms(Stopwatch.GetTimestamp() - t0);
+                update = Ms(t1 - t0 - timed.PresentTicks);
+                present = Ms(timed.PresentTicks);
+            }
+            // The menu settles first.
+            for (int i = 0; i < 120; i++) Frame(out _, out _, out _);
+            var manager = GameManager.Instance ?? throw new InvalidOperationException("The main scene has no game manager.");
+            foreach (int level in NewLevels)
+            {
+                // The first from its tile on the menu, the others from the level before, the way Next goes on. In
+                // the game the choice is made inside a frame (a click): its cost counts in the first frame's.
+                long chosen = Stopwatch.GetTimestamp();
+                if (level == NewLevels[0]) GameApp.StartLevel(scene, level);
+                else manager.OnReplay(level);
+                double choosing = Ms(Stopwatch.GetTimestamp() - chosen);
+                if (manager.currentChapter == null) throw new InvalidOperationException($"Level {level} did not start.");
+                double worst = 0, worstUpdate = 0, worstPresent = 0, shownAt = double.NaN;
+                int over = 0;
+                // At the window's pace (60 frames a second), until the level has shown and then some.
+                for (int i = 0; i < FramesAfterMove || (double.IsNaN(shownAt) && i < 600); i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    Frame(out double whole, out double update, out double present);
+                    if (i == 0) (whole, update) = (whole + choosing, update + choosing);
+                    if (double.IsNaN(shownAt) && screen.LastFrameChanged) shownAt = Ms(Stopwatch.GetTimestamp() - chosen);
+                    if (whole > MoveBudgetMs) over++;
+                    if (whole > worst) (worst, worstUpdate, worstPresent) = (whole, update, present);
+                    double left = FrameTime - Ms(Stopwatch.GetTimestamp() - start) / 1000.0;
+                    if (left > 0) Raylib.WaitTime(left);
+                }
+                moves.Add(new Move(level, worst, worstUpdate, worstPresent, over, shownAt));
+            }
+            screen.Dispose();
+            return moves;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     // (b) Bare Raylib --------------------------------------------------------------------------------------------------
 
-    /// <param name="throughTarget">Draws into a window-sized target first and then puts that into the window,
-    /// the way the game does, to show what that second pass costs alone.</param>
-    private static Timings MeasureBare(List<Item> items, int frames, int warmup, bool throughTarget)
+    private static Timings MeasureBare(List<Item> items, int frames, int warmup, bool throughTarget = false)
     {
         var textures = new Dictionary<(string Key, int W, int H), Texture2D>();
         var drawn = new Texture2D[items.Count];
@@ -245,39 +358,50 @@ public static class DrawBenchmark
 
     // Report ------------------------------------------------------------------------------------------------------------
 
-    private static void Print(int frames, int warmup, List<Item> items, Timings game, Timings bare, Timings bareTarget, string cache)
+    private static void Print(int frames, int warmup, Timings menu, Timings menuBare, List<Item> menuItems, double[] menuStill,
+                              Timings level, Timings levelBare, List<Item> levelItems, List<Move> moves)
     {
-        int quads = 0, texts = 0;
-        foreach (var item in items)
-            if (item.Key.StartsWith("text:", StringComparison.Ordinal)) texts++;
-            else quads++;
-        var distinct = new HashSet<string>();
-        foreach (var item in items) distinct.Add($"{item.Key}|{MathF.Round(item.Width)}x{MathF.Round(item.Height)}");
-
         Console.WriteLine();
-        Console.WriteLine($"Draw benchmark: smoke scene in a {WindowWidth}x{WindowHeight} window, {frames} frames after {warmup} warm-up, no frame cap, no vsync");
-        Console.WriteLine($"Draw list: {quads} quads, {texts} texts " +
-                          $"({distinct.Count} distinct pictures); {cache}");
+        Console.WriteLine($"Draw benchmark: the main scene in a {WindowWidth}x{WindowHeight} window, {frames} frames after {warmup} warm-up, no frame cap, no vsync");
+        Console.WriteLine($"Menu: {Describe(menuItems)}; level {BusyLevel}: {Describe(levelItems)}");
         Console.WriteLine();
-        Console.WriteLine("| Loop                                      | median ms | mean ms |");
-        Console.WriteLine("|-------------------------------------------|----------:|--------:|");
-        Row("game: whole frame", game.Frame);
-        Row("game: scene update (frame - Present)", game.Update);
-        Row("game: draw (Present + window + swap)", game.Draw);
-        Row("  of which Present (CPU side of it)", game.Present);
-        Row("bare Raylib: same quads and texts", bare.Draw);
-        Row("bare Raylib, through a target as the game", bareTarget.Draw);
+        Console.WriteLine("| Loop                                        | median ms | mean ms |");
+        Console.WriteLine("|---------------------------------------------|----------:|--------:|");
+        Row("menu: whole frame", menu.Frame);
+        Row("menu: scene update (frame - Present)", menu.Update);
+        Row("menu: draw (Present + window + swap)", menu.Draw);
+        Row("menu: a still frame (not drawn)", menuStill);
+        Row("bare Raylib: the menu's quads and texts", menuBare.Draw);
+        Row($"level {BusyLevel}: whole frame", level.Frame);
+        Row($"level {BusyLevel}: scene update (frame - Present)", level.Update);
+        Row($"level {BusyLevel}: draw (Present + window + swap)", level.Draw);
+        Row($"bare Raylib: level {BusyLevel}'s quads and texts", levelBare.Draw);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Ratio game draw / bare: {Median(game.Draw) / Median(bare.Draw):0.00} (median), {Mean(game.Draw) / Mean(bare.Draw):0.00} (mean); " +
-            $"game draw / bare through a target: {Median(game.Draw) / Median(bareTarget.Draw):0.00} (median)"));
-        Console.WriteLine("The game draws into a canvas-sized target, then puts it into the window; the bare loop draws into the window");
-        Console.WriteLine("directly (its last row adds the same target pass). The GPU's work mostly lands in the swap, so Present's own");
-        Console.WriteLine("time is mostly the CPU filling the batch.");
+            $"Ratio game draw / bare: menu {Median(menu.Draw) / Median(menuBare.Draw):0.00}, level {BusyLevel} {Median(level.Draw) / Median(levelBare.Draw):0.00} (medians)"));
+        Console.WriteLine();
+        Console.WriteLine($"Moving on to a level not seen yet (the first from its tile, then as Next does; the longest of the {FramesAfterMove} frames after):");
+        Console.WriteLine("| level | longest frame ms | its update ms | its Present ms | frames over 33 ms | level shown after ms |");
+        Console.WriteLine("|------:|-----------------:|--------------:|---------------:|------------------:|---------------------:|");
+        foreach (var m in moves)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {m.Level,5} | {m.WorstMs,16:0.0} | {m.WorstUpdateMs,13:0.0} | {m.WorstPresentMs,14:0.0} | {m.OverBudget,17} | {m.ShownMs,20:0} |"));
+        var worst = moves.Select(m => m.WorstMs).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Longest frame of a move: median {Median(worst):0.0} ms, most {worst.Max():0.0} ms; {Median(worst) / Median(menuBare.Draw):0.0}x a bare frame (median); " +
+            $"{moves.Count(m => m.OverBudget > 0)} of {moves.Count} moves had a frame over {MoveBudgetMs:0} ms; " +
+            $"the level showed after {Median(moves.Select(m => m.ShownMs).ToArray()):0} ms (median)"));
+    }
+
+    private static string Describe(List<Item> items)
+    {
+        int texts = items.Count(i => i.Key.StartsWith("text:", StringComparison.Ordinal));
+        var distinct = items.Select(i => $"{i.Key}|{MathF.Round(i.Width)}x{MathF.Round(i.Height)}").Distinct().Count();
+        return $"{items.Count - texts} quads, {texts} texts ({distinct} distinct pictures)";
     }
 
     private static void Row(string name, double[] ms) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name,-41} | {Median(ms),9:0.000} | {Mean(ms),7:0.000} |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name,-43} | {Median(ms),9:0.000} | {Mean(ms),7:0.000} |"));
 
     private static double Median(double[] values)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Desktop.Raster;
 using Engine;
@@ -27,6 +28,9 @@ public sealed class RaylibScreen : IScreen, IDisposable
     // Cached pictures unused for this many frames are dropped (old sizes after a resize, finished popups).
     private const int CacheAgeFrames = 180;
     private const int SweepEveryFrames = 60;
+
+    // Longest the last frame stays up while a new frame's pictures are made on workers; then the frame waits.
+    private const double MaxHoldSeconds = 0.5;
 
     // The window settles for this long before the target follows its new size; meanwhile the old frame is scaled.
     private const double ResizeSettleSeconds = 0.15;
@@ -61,7 +65,11 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly FrameMemo _memo = new();
     private readonly List<(string Path, SpriteKey Key)> _missing = new();
     private readonly Dictionary<SpriteKey, RasterImage> _rasterised = new();
-    private RasterImage?[] _rasters = new RasterImage?[16];
+    private Task? _rasterising;
+    private (SpriteKey Key, RasterImage? Raster)[] _rasterisingDone = [];
+    private DrawList? _held;
+    private long _holdStart;
+    private bool _drewAny, _mustDraw;
     private readonly HashSet<SpriteKey> _missingKeys = new();
     private bool _unsettled, _changedOutside = true;
 
@@ -149,8 +157,21 @@ public sealed class RaylibScreen : IScreen, IDisposable
         LastFrameChanged = _changedOutside || _unsettled || !_memo.Matches(list);
         if (!LastFrameChanged) return;
         _changedOutside = _unsettled = false;
-        _memo.Remember(list);
         _frame++;
+        var commands = list.Commands;
+        if (!ReadyToDraw(commands, out int first))
+        {
+            // Held: the target keeps the last frame while the new pictures are made, and the game goes on.
+            _frame--;
+            _changedOutside = true;
+            LastFrameChanged = false;
+            _held = list;
+            return;
+        }
+        _held = null;
+        _holdStart = 0;
+        _drewAny = true;
+        _memo.Remember(list);
         var shapes = Raylib.GetShapesTexture();
         var shapesRect = Raylib.GetShapesTextureRectangle();
         _solidTexture = shapes.Id;
@@ -165,9 +186,6 @@ public sealed class RaylibScreen : IScreen, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Scalef(_scaleX, _scaleY, 1f);
 
-        var commands = list.Commands;
-        int first = FirstVisible(commands);
-        RasteriseMissing(commands[first..]);
         for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -191,38 +209,65 @@ public sealed class RaylibScreen : IScreen, IDisposable
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
 
-    /// <summary>Rasterises the sprites this frame needs that are not on the card yet, on worker threads, into the
-    /// rasteriser's cache, where drawing then finds them (and uploads them in draw order).</summary>
-    private void RasteriseMissing(ReadOnlySpan<DrawCommand> commands)
+    /// <summary>Whether the frame can be drawn now, with <paramref name="first"/> the first command not hidden.
+    /// Sprites it needs for the first time (a new level brings dozens) are rasterised side by side on worker
+    /// threads: after the first frame, in the background while the last frame stays up (for at most
+    /// <see cref="MaxHoldSeconds"/>, then the frame waits for them), so moving on to a level never stalls a frame.</summary>
+    private bool ReadyToDraw(ReadOnlySpan<DrawCommand> commands, out int first)
     {
+        bool mayHold = _drewAny && !_mustDraw;
+        if (_holdStart != 0 && Stopwatch.GetElapsedTime(_holdStart).TotalSeconds >= MaxHoldSeconds) mayHold = false;
+        first = 0;
+        if (_rasterising != null)
+        {
+            if (!_rasterising.IsCompleted && mayHold) return false;
+            _rasterising.Wait();
+            foreach (var (key, raster) in _rasterisingDone)
+                if (raster != null) _rasterised[key] = raster;
+            _rasterising = null;
+        }
+
+        first = FirstVisible(commands, rasteriseCovers: !mayHold);
         _missing.Clear();
         _missingKeys.Clear();
-        foreach (ref readonly var c in commands)
+        foreach (ref readonly var c in commands[first..])
         {
             if (c.Kind != DrawKind.Quad || c.Sprite == null || OffCanvas(in c)) continue;
             var key = SpriteKeyOf(in c);
-            if (_spriteCache.ContainsKey(key) || _brokenSprites.Contains(c.Sprite) || !_missingKeys.Add(key)) continue;
+            if (_spriteCache.ContainsKey(key) || _rasterised.ContainsKey(key) || _brokenSprites.Contains(c.Sprite) || !_missingKeys.Add(key)) continue;
             if (_assets.SpriteFile(c.Sprite) is { } path) _missing.Add((path, key));
         }
-        if (_missing.Count < 2) return;
-        if (_rasters.Length < _missing.Count) _rasters = new RasterImage?[Math.Max(_missing.Count, _rasters.Length * 2)];
-        Parallel.For(0, _missing.Count, i =>
+        if (_missing.Count == 0) return true;
+        if (mayHold)
         {
-            var (path, key) = _missing[i];
-            // A broken one fails again where it is drawn, and is reported there.
-            try { _rasters[i] = _sprites.Render(path, key.Width, key.Height); }
-            catch (Exception e) when (e is not OutOfMemoryException) { }
-        });
-        for (int i = 0; i < _missing.Count; i++)
-        {
-            if (_rasters[i] is { } raster) _rasterised[_missing[i].Key] = raster;
-            _rasters[i] = null;
+            if (_holdStart == 0) _holdStart = Stopwatch.GetTimestamp();
+            var job = _missing.ToArray();
+            _rasterisingDone = new (SpriteKey, RasterImage?)[job.Length];
+            var done = _rasterisingDone;
+            _rasterising = Task.Run(() => Parallel.For(0, job.Length, i => done[i] = (job[i].Key, Rasterise(job[i].Path, job[i].Key))));
+            return false;
         }
+        // One picture is made where it is drawn; more, side by side now.
+        if (_missing.Count < 2) return true;
+        var now = _missing.ToArray();
+        var made = new RasterImage?[now.Length];
+        Parallel.For(0, now.Length, i => made[i] = Rasterise(now[i].Path, now[i].Key));
+        for (int i = 0; i < now.Length; i++)
+            if (made[i] is { } raster) _rasterised[now[i].Key] = raster;
+        return true;
+    }
+
+    // On a worker. A broken sprite fails again where it is drawn, and is reported there.
+    private RasterImage? Rasterise(string path, SpriteKey key)
+    {
+        try { return _sprites.Render(path, key.Width, key.Height); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.
-    /// A picture that may be one is rasterised now, so what it hides never is.</summary>
-    private int FirstVisible(ReadOnlySpan<DrawCommand> commands)
+    /// With <paramref name="rasteriseCovers"/>, a picture that may be one is rasterised now if it is not yet, so
+    /// what it hides never is; otherwise only pictures already made count.</summary>
+    private int FirstVisible(ReadOnlySpan<DrawCommand> commands, bool rasteriseCovers)
     {
         for (int i = commands.Length - 1; i > 0; i--)
         {
@@ -233,7 +278,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f) continue;
             if (m.M31 > 0f || m.M32 > 0f || m.M31 + m.M11 < Units.CanvasWidth || m.M32 + m.M22 < Units.CanvasHeight) continue;
             var key = SpriteKeyOf(in c);
-            if (TrySprite(key.Sprite, key.Width, key.Height, out _) && _spriteCache[key].Opaque) return i;
+            if (_spriteCache.TryGetValue(key, out var cached) ? cached.Opaque
+                : _rasterised.TryGetValue(key, out var raster) ? raster.IsOpaque
+                : rasteriseCovers && TrySprite(key.Sprite, key.Width, key.Height, out _) && _spriteCache[key].Opaque)
+                return i;
         }
         return 0;
     }
@@ -464,6 +512,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     /// <summary>The last presented frame as a new texture, the right way up. The caller disposes it.</summary>
     public ITexture Capture()
     {
+        DrawHeld();
         if (!IsOpen || !_hasTarget) return new PlainTexture((int)Units.CanvasWidth, (int)Units.CanvasHeight);
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -477,6 +526,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     /// <summary>Writes the last presented frame, the right way up, as a PNG file.</summary>
     public unsafe void SaveFrame(string path)
     {
+        DrawHeld();
         if (!_hasTarget) throw new InvalidOperationException("No frame has been drawn yet.");
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         try
@@ -502,6 +552,15 @@ public sealed class RaylibScreen : IScreen, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>A frame held for its pictures is drawn now, waiting for them: a capture shows the frame it is asked in.</summary>
+    private void DrawHeld()
+    {
+        if (_held is not { } list || !IsOpen) return;
+        _mustDraw = true;
+        try { Present(list); }
+        finally { _mustDraw = false; }
     }
 
     // Caches ---------------------------------------------------------------------------------------------------------
@@ -537,6 +596,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
     public void Dispose()
     {
         if (!IsOpen) return;
+        // The rasterisers outlive no screen's work.
+        try { _rasterising?.Wait(); }
+        catch (AggregateException) { }
+        _rasterising = null;
         foreach (var entry in _spriteCache.Values) Raylib.UnloadTexture(entry.Texture);
         foreach (var entry in _textCache.Values)
             if (entry != null) Raylib.UnloadTexture(entry.Texture);
