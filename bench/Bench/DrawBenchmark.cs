@@ -213,7 +213,7 @@ public static class DrawBenchmark
 
     // (c) Moving on to a new level -----------------------------------------------------------------------------------
 
-    private sealed record Move(int Level, double WorstMs, double WorstUpdateMs, double WorstPresentMs, int OverBudget, double ShownMs);
+    private sealed record Move(int Level, double WorstMs, double WorstUpdateMs, double WorstPresentMs, int OverBudget, double ShownMs, double ChoosingMs);
 
     /// <summary>One game, fresh rasterisers: each level's pictures are new to it, as in a player's first visit.</summary>
     private static List<Move> MeasureMoves(AssetCatalog assets, FontSet fonts)
@@ -271,7 +271,7 @@ public static class DrawBenchmark
                     double left = FrameTime - Ms(Stopwatch.GetTimestamp() - start) / 1000.0;
                     if (left > 0) Raylib.WaitTime(left);
                 }
-                moves.Add(new Move(level, worst, worstUpdate, worstPresent, over, shownAt));
+                moves.Add(new Move(level, worst, worstUpdate, worstPresent, over, shownAt, choosing));
             }
             screen.Dispose();
             return moves;
@@ -381,11 +381,11 @@ public static class DrawBenchmark
             $"Ratio game draw / bare: menu {Median(menu.Draw) / Median(menuBare.Draw):0.00}, level {BusyLevel} {Median(level.Draw) / Median(levelBare.Draw):0.00} (medians)"));
         Console.WriteLine();
         Console.WriteLine($"Moving on to a level not seen yet (the first from its tile, then as Next does; the longest of the {FramesAfterMove} frames after):");
-        Console.WriteLine("| level | longest frame ms | its update ms | its Present ms | frames over 33 ms | level shown after ms |");
-        Console.WriteLine("|------:|-----------------:|--------------:|---------------:|------------------:|---------------------:|");
+        Console.WriteLine("| level | longest frame ms | its update ms | its Present ms | the choice ms | frames over 33 ms | level shown after ms |");
+        Console.WriteLine("|------:|-----------------:|--------------:|---------------:|--------------:|------------------:|---------------------:|");
         foreach (var m in moves)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {m.Level,5} | {m.WorstMs,16:0.0} | {m.WorstUpdateMs,13:0.0} | {m.WorstPresentMs,14:0.0} | {m.OverBudget,17} | {m.ShownMs,20:0} |"));
+                $"| {m.Level,5} | {m.WorstMs,16:0.0} | {m.WorstUpdateMs,13:0.0} | {m.WorstPresentMs,14:0.0} | {m.ChoosingMs,13:0.0} | {m.OverBudget,17} | {m.ShownMs,20:0} |"));
         var worst = moves.Select(m => m.WorstMs).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Longest frame of a move: median {Median(worst):0.0} ms, most {worst.Max():0.0} ms; {Median(worst) / Median(menuBare.Draw):0.0}x a bare frame (median); " +
