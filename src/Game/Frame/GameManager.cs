@@ -196,6 +196,8 @@ public sealed class GameManager : Component
                 break;
             case 39:
                 tempChapter39Holder = CreateHolder(chapter39ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter39Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter39>() is { } chapter39)
+                    WireChapter39(chapter39, tempChapter39Holder.GetComponent<ResourcesHolder>()?.Resources ?? Array.Empty<SceneObject?>());
                 break;
             case 46:
                 tempSpiceHolder = CreateHolder(chapter6ResourceHolderTemplate, new Vector3(0f, 0.5f, 0f));
@@ -206,6 +208,24 @@ public sealed class GameManager : Component
             case 80:
                 tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
                 break;
+        }
+    }
+
+    /// <summary>Level 39's posts, effects, line and goats, in the holder's order; each goat learns its level.</summary>
+    private static void WireChapter39(Game.Levels.Chapter39 chapter39, SceneObject?[] resources)
+    {
+        SceneObject? At(int i) => i < resources.Length ? resources[i] : null;
+        chapter39.HeadBridge = At(0)?.Transform;
+        chapter39.TailBridge = At(1)?.Transform;
+        chapter39.Collision = At(2);
+        chapter39.Splash = At(3);
+        chapter39.LineBridge = At(4)?.GetComponent<LineRenderer>();
+        if (chapter39.Goats.Length < 2) chapter39.Goats = new Game.Levels.Goat?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var goat = At(5 + i)?.GetComponent<Game.Levels.Goat>();
+            chapter39.Goats[i] = goat;
+            if (goat != null) goat.Chapter39 = chapter39;
         }
     }
 

@@ -1,0 +1,70 @@
+using Engine;
+using Engine.Interface;
+using Engine.Physics;
+using Engine.Tweens;
+
+namespace Game.Levels;
+
+/// <summary>
+/// A goat of level 39. Once the bridge stands a tap sends it running across (its move tween drives its x; its
+/// body walks on the cliffs and the bridge). Two running goats that touch collide.
+/// </summary>
+public sealed class Goat : Component, IColliderMouseHandler, ITriggerHandler
+{
+    public bool isClickable;
+    public TweenComponent? moveTweener;
+    public Chapter39? chapter39;
+    public BoxCollider? boxCollider;
+    public bool isPassed;
+    public bool isCollidable;
+
+    public bool IsClickable { get => isClickable; set => isClickable = value; }
+    public bool IsPassed { get => isPassed; set => isPassed = value; }
+    public TweenComponent? MoveTweener { get => moveTweener; set => moveTweener = value; }
+    public bool IsCollidable { get => isCollidable; set => isCollidable = value; }
+    public Chapter39? Chapter39 { get => chapter39; set => chapter39 = value; }
+
+    public void OnColliderMouseDown()
+    {
+        if (!isClickable) return;
+        isClickable = false;
+        isCollidable = true;
+        moveTweener?.Play();
+        AudioManager.Instance?.GoatRuns();
+        var goats = chapter39?.goats;
+        if (goats is { Length: >= 2 } && goats[0] is { IsClickable: false } && goats[1] is { IsClickable: false })
+            AudioManager.Instance?.StopLoopSFX();
+    }
+
+    public void OnColliderMouseDrag() { }
+
+    public void OnColliderMouseUp() { }
+
+    /// <summary>End of the run (bound to the move tween's end in the level data).</summary>
+    public void OnComplete()
+    {
+        isPassed = true;
+        isCollidable = false;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        // It stays where it stopped and takes no room on the path of the other goat.
+        if (GetComponent<PhysicsBody>() is { } body)
+        {
+            body.Kind = BodyKind.Kinematic;
+            body.Velocity = System.Numerics.Vector2.Zero;
+        }
+        foreach (var c in Object.GetComponentsInChildren<Collider>())
+            if (c != boxCollider) c.Enabled = false;
+        chapter39?.OnGoatPassed();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!isCollidable || other.Object.Tag != ObjectsTag.GOAT) return;
+        if (other.Object.GetComponent<Goat>() is not { IsCollidable: true }) return;
+        chapter39?.OnGoatCollision();
+    }
+
+    public void OnTriggerStay(Collider other) { }
+
+    public void OnTriggerExit(Collider other) { }
+}
