@@ -45,6 +45,7 @@ public class Chapter26Tests
 
         var success = Assert.Single(play.Successes);
         Assert.Equal(26, success.ChapterID);
+        Assert.Equal(3, play.H.Haptics.Events.Count(e => e == HapticEvent.OfPreset(HapticPreset.HeavyImpact)));
         Assert.InRange(success.Time, lastDelivery - Harness.FrameTime - 1e-4, lastDelivery + 1e-4);
         Assert.True(level.isDone);
         play.H.StepUntil(() => play.WinScreenShown, 3f);

@@ -58,10 +58,12 @@ public class Chapter33Tests
         Assert.Empty(play.Replays);
     }
 
-    [Fact]
-    public void An_alien_touching_the_ship_replays_the_level_half_a_second_later()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void An_alien_touching_the_ship_replays_the_level_half_a_second_later(int vibration)
     {
-        using var play = LevelPlay.Start(33);
+        using var play = LevelPlay.Start(33, stored: () => PlayerData.Vibration = vibration);
         var ship = play.Find("Ship").GetComponent<Spaceship>()!;
         var alien = play.Controller<Chapter33>().aliens[4];
         play.H.Press(play.CenterOf("Ship"));
@@ -76,6 +78,7 @@ public class Chapter33Tests
         Assert.True(ship.explosion!.ActiveSelf);
         Assert.False(ship.spaceshipParts[0]!.Enabled);
         Assert.Equal(1, Hits(play));
+        Assert.Equal(vibration, play.H.Haptics.Events.Count(e => e == HapticEvent.OfPreset(HapticPreset.Failure)));
         play.H.Release();
 
         play.H.StepUntil(() => play.Replays.Count > 0, 2f);

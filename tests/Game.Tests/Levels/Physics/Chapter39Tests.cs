@@ -84,6 +84,7 @@ public class Chapter39Tests
         Assert.True(level.collision!.ActiveSelf);
         Assert.InRange(level.collision.Transform.Position.X, -0.8f, 0.8f);
         Assert.All(level.goats, g => Assert.False(g!.Object.ActiveSelf));
+        Assert.Equal(1, play.H.Haptics.Events.Count(e => e == HapticEvent.OfPreset(HapticPreset.RigidImpact)));
 
         play.H.StepSeconds(Chapter39.SplashDelay + 0.05f);
         Assert.True(level.splash!.ActiveSelf);
