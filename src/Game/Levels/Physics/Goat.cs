@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Interface;
 using Engine.Physics;
@@ -46,15 +47,40 @@ public sealed class Goat : Component, IColliderMouseHandler, ITriggerHandler
         isPassed = true;
         isCollidable = false;
         if (boxCollider != null) boxCollider.Enabled = false;
-        // It stays where it stopped and takes no room on the path of the other goat.
+        // It stays where it stopped, standing on the ground below it, and takes no room on the path of the other goat.
         if (GetComponent<PhysicsBody>() is { } body)
         {
+            SettleOnGround();
             body.Kind = BodyKind.Kinematic;
-            body.Velocity = System.Numerics.Vector2.Zero;
+            body.Velocity = Vector2.Zero;
         }
         foreach (var c in Object.GetComponentsInChildren<Collider>())
             if (c != boxCollider) c.Enabled = false;
         chapter39?.OnGoatPassed();
+    }
+
+    /// <summary>Puts the goat's feet down on the first solid ground below them (it may still be dropping off the
+    /// end of a bridge let go above the cliff).</summary>
+    private void SettleOnGround()
+    {
+        CircleCollider? feet = null;
+        foreach (var c in Object.GetComponentsInChildren<CircleCollider>())
+            if (!c.IsTrigger) feet = c;
+        if (feet == null) return;
+        var bounds = feet.Bounds;
+        var origin = new Vector2(bounds.Center.X, bounds.Min.Y + 0.01f);
+        for (int i = 0; i < 4; i++)
+        {
+            if (Scene.Physics.RayCast(origin, -Vector2.UnitY, 10f) is not { } hit) return;
+            if (hit.Collider.IsTrigger || hit.Collider.Object.IsDescendantOf(Object) || hit.Collider.Object == Object)
+            {
+                origin = hit.Point - new Vector2(0f, 0.01f);
+                continue;
+            }
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y - (bounds.Min.Y - hit.Point.Y), p.Z);
+            return;
+        }
     }
 
     public void OnTriggerEnter(Collider other)

@@ -140,4 +140,31 @@ public class Chapter39Tests
         var end = strokes[^1][1] * Units.WorldPerCanvas;
         Assert.True(Vector2.Distance(end, new Vector2(line.GetPosition(1).X, line.GetPosition(1).Y)) < 0.02f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, -80f)]
+    [InlineData(0f, 80f)]
+    [InlineData(-80f, 0f)]
+    [InlineData(60f, -60f)]
+    public void A_goat_crosses_a_bridge_let_go_anywhere_near_the_far_post(float dx, float dy)
+    {
+        using var play = LevelPlay.Start(39);
+        var level = play.Controller<Chapter39>();
+        var goat = level.goats[0]!;
+        Stroke(play, Head, Tail + new Vector2(dx, dy));
+        Assert.True(goat.IsClickable);
+        SendGoat(play, goat);
+        float lowest = float.MaxValue;
+        play.H.StepUntil(() =>
+        {
+            lowest = MathF.Min(lowest, goat.Transform.Position.Y);
+            return goat.IsPassed;
+        }, 4f);
+        // Down with the deck at most as far as the deck goes, never into the river, and up on the far cliff.
+        Assert.True(lowest > -1.25f + MathF.Min(0, dy) * Units.WorldPerCanvas - 0.2f, $"lowest {lowest}");
+        play.H.StepSeconds(0.5f);
+        Assert.Equal(2.6f, goat.Transform.Position.X, 2);
+        Assert.InRange(goat.Transform.Position.Y, -1.3f, -1.15f);
+    }
 }
