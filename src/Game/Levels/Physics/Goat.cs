@@ -56,6 +56,8 @@ public sealed class Goat : Component, IColliderMouseHandler, ITriggerHandler
         }
         foreach (var c in Object.GetComponentsInChildren<Collider>())
             if (c != boxCollider) c.Enabled = false;
+        // Drawn behind, so the other goat passes in front of it.
+        if (GetComponent<WorldSprite>() is { } sprite) sprite.SortingOrder--;
         chapter39?.OnGoatPassed();
     }
 
