@@ -3,7 +3,6 @@ using Desktop.Raster;
 using Engine;
 using Engine.Data;
 using Engine.Interface;
-using Engine.Surfaces;
 using Raylib_cs;
 using Color = Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -51,8 +50,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly List<TextKey> _staleTexts = new();
     private readonly HashSet<string> _brokenSprites = new(StringComparer.Ordinal);
     private readonly SizeSettling _settling = new();
-    private readonly Vector2[] _fill = new Vector2[Math.Max(FillShape.MaxPoints, 32)]; // fills and cut outlines
-    private readonly MaskUploads _masks = new();
+    private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
     private Vector2[] _linePoints = new Vector2[32];
 
     private RenderTexture2D _target;
@@ -140,7 +138,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: DrawQuad(list, in c); break;
+                case DrawKind.Quad: DrawQuad(in c); break;
                 case DrawKind.Text: DrawText(in c); break;
                 case DrawKind.Line: DrawLine(list, in c); break;
             }
@@ -182,7 +180,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         return maxX <= 0f || maxY <= 0f || minX >= Units.CanvasWidth || minY >= Units.CanvasHeight;
     }
 
-    private void DrawQuad(DrawList list, in DrawCommand c)
+    private void DrawQuad(in DrawCommand c)
     {
         if (OffCanvas(in c)) return;
         float width = c.Width * _scaleX, height = c.Height * _scaleY;
@@ -201,10 +199,6 @@ public sealed class RaylibScreen : IScreen, IDisposable
         {
             texture = gpu.Handle.Id;
         }
-        else if (c.Texture is MaskTexture { IsDisposed: false } mask)
-        {
-            texture = _masks.Sync(mask, _frame);
-        }
         else
         {
             texture = _solidTexture;
@@ -212,14 +206,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         }
 
         Span<Vector2> shape = _fill;
-        int count;
-        var outline = list.ShapeOf(in c);
-        if (outline.Length >= 3 && outline.Length <= shape.Length)
-        {
-            outline.CopyTo(shape);
-            count = outline.Length;
-        }
-        else count = c.Filled ? FillShape.Build(c.FillMethod, c.FillOrigin, c.FillAmount, c.FillClockwise, shape) : Whole(shape);
+        int count = c.Filled ? FillShape.Build(c.FillMethod, c.FillOrigin, c.FillAmount, c.FillClockwise, shape) : Whole(shape);
         if (count < 3) return;
 
         // Unit square to texture coordinates, flips and the shown part folded in.
@@ -446,14 +433,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
         _staleTexts.Clear();
 
         _settling.Sweep(_frame, CacheAgeFrames);
-        _masks.Sweep(_frame, CacheAgeFrames);
     }
 
     /// <summary>Cached pictures on the graphics card (for the log and checks).</summary>
-    public int CachedTextures => _spriteCache.Count + _textCache.Count + _masks.Count;
-
-    /// <summary>Mask rows sent to the graphics card so far.</summary>
-    public long MaskRowsUploaded => _masks.RowsUploaded;
+    public int CachedTextures => _spriteCache.Count + _textCache.Count;
 
     /// <summary>Frees everything on the graphics card; call before the window closes.</summary>
     public void Dispose()
@@ -464,7 +447,6 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (entry != null) Raylib.UnloadTexture(entry.Texture);
         _spriteCache.Clear();
         _textCache.Clear();
-        _masks.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
         IsOpen = false;
