@@ -51,6 +51,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly HashSet<string> _brokenSprites = new(StringComparer.Ordinal);
     private readonly SizeSettling _settling = new();
     private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
+    private readonly MaskedQuads _masked = new();
     private Vector2[] _linePoints = new Vector2[32];
 
     private RenderTexture2D _target;
@@ -195,6 +196,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (!TrySprite(c.Sprite, w, h, out texture)) return;
             uv = UvRect.Full;
         }
+        else if (c.Mask != null)
+        {
+            texture = 0;
+        }
         else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
         {
             texture = gpu.Handle.Id;
@@ -203,6 +208,12 @@ public sealed class RaylibScreen : IScreen, IDisposable
         {
             texture = _solidTexture;
             solid = true;
+        }
+
+        if (c.Mask != null)
+        {
+            _masked.Draw(c.Mask, texture, Vector2.Zero, Vector2.One, c.Transform, Premultiplied(c.Color), _frame);
+            return;
         }
 
         Span<Vector2> shape = _fill;
@@ -433,10 +444,14 @@ public sealed class RaylibScreen : IScreen, IDisposable
         _staleTexts.Clear();
 
         _settling.Sweep(_frame, CacheAgeFrames);
+        _masked.Sweep(_frame, CacheAgeFrames);
     }
 
     /// <summary>Cached pictures on the graphics card (for the log and checks).</summary>
-    public int CachedTextures => _spriteCache.Count + _textCache.Count;
+    public int CachedTextures => _spriteCache.Count + _textCache.Count + _masked.Count;
+
+    /// <summary>Mask rows copied to the graphics card so far.</summary>
+    public long MaskRowsUploaded => _masked.RowsUploaded;
 
     /// <summary>Frees everything on the graphics card; call before the window closes.</summary>
     public void Dispose()
@@ -447,6 +462,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (entry != null) Raylib.UnloadTexture(entry.Texture);
         _spriteCache.Clear();
         _textCache.Clear();
+        _masked.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
         IsOpen = false;
