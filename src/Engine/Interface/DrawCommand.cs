@@ -46,6 +46,10 @@ public struct DrawCommand
     /// <summary>Part of the sprite or texture shown, top-left origin and y down (raw images; else full).</summary>
     public UvRect Uv { get; internal set; }
 
+    /// <summary>Engine-made pixels over the quad's unit square that multiply the sprite (or, without a sprite,
+    /// are the picture), or null. A masked quad is drawn whole: the fill fields do not apply.</summary>
+    public MaskTexture? Mask { get; internal set; }
+
     public bool FlipX { get; internal set; }
     public bool FlipY { get; internal set; }
 

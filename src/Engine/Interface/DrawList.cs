@@ -280,14 +280,16 @@ internal sealed class DrawListBuilder
 
     private void EmitImage(Image image, float alpha)
     {
-        if (image.Filled && image.FillAmount <= 0f) return;
+        var mask = image.Mask;
+        if (mask == null && image.Filled && image.FillAmount <= 0f) return;
         if (!Visible(image.Color, alpha, out var tint)) return;
         if (image.Rect is not { } rect) return;
         var (min, size) = rect.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
 
         var sprite = string.IsNullOrEmpty(image.Sprite) ? null : image.Sprite;
-        if (image.PreserveAspect && sprite != null && _settings.TryGetSpriteSize(sprite, out var natural)
+        // A mask covers the rectangle cell for cell, so a masked image always fills it.
+        if (mask == null && image.PreserveAspect && sprite != null && _settings.TryGetSpriteSize(sprite, out var natural)
             && natural.X > 0f && natural.Y > 0f)
             FitAspect(ref min, ref size, natural.X / natural.Y);
 
@@ -301,11 +303,12 @@ internal sealed class DrawListBuilder
         c.Color = tint;
         c.Sprite = sprite;
         c.Uv = UvRect.Full;
-        c.PreserveAspect = image.PreserveAspect;
-        c.Filled = image.Filled;
+        c.PreserveAspect = mask == null && image.PreserveAspect;
+        c.Mask = mask;
+        c.Filled = mask == null && image.Filled;
         c.FillMethod = image.FillMethod;
         c.FillOrigin = image.FillOrigin;
-        c.FillAmount = image.Filled ? image.FillAmount : 1f;
+        c.FillAmount = c.Filled ? image.FillAmount : 1f;
         c.FillClockwise = image.FillClockwise;
         AddShape(ref c, image.Shape);
     }
@@ -398,7 +401,6 @@ internal sealed class DrawListBuilder
         c.Transform = box;
         c.Color = tint;
         c.Sprite = string.IsNullOrEmpty(sprite.Sprite) ? null : sprite.Sprite;
-        if (c.Sprite == null && sprite.Texture is { IsDisposed: false } texture) c.Texture = texture;
         c.Uv = UvRect.Full;
         c.FlipX = sprite.FlipX;
         c.FlipY = sprite.FlipY;

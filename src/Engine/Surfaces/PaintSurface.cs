@@ -10,8 +10,8 @@ public sealed class PaintArea
 }
 
 /// <summary>
-/// A picture the finger paints: a layer of paint (a <see cref="MaskTexture"/>) over the surface's box, shown by
-/// the raw image or world sprite on the same object. While the finger is down over the box, the brush stamps
+/// A picture the finger paints: a layer of paint (a colour <see cref="MaskTexture"/>) over the rectangle, shown
+/// by the image on the same object (an image without a sprite shows the layer as it is). While the finger is down over the box, the brush stamps
 /// discs of <see cref="brushColor"/> along the stroke, closer than their radius so a fast stroke leaves no gap.
 /// <see cref="areas"/> are the parts of the picture that count (no areas: the whole box); with
 /// <see cref="clipToAreas"/> paint lands only inside them. The painted share of the counted pixels is kept at
@@ -71,7 +71,7 @@ public sealed class PaintSurface : Component
         if (!(_box.Size.X > 0f) || !(_box.Size.Y > 0f)) _box = (_box.Min, Vector2.One);
         int w = Math.Clamp(maskWidth, 1, 4096);
         int h = Math.Clamp((int)MathF.Round(w * _box.Size.Y / _box.Size.X), 1, 4096);
-        _mask = new MaskTexture(w, h);
+        _mask = new MaskTexture(w, h, MaskFormat.Rgba32);
         _region = new byte[w * h];
         if (areas.Length == 0) Array.Fill(_region, (byte)1);
         for (int a = 0; a < areas.Length && a < 255; a++)
@@ -84,8 +84,7 @@ public sealed class PaintSurface : Component
         foreach (var r in _region)
             if (r != 0) _counted++;
         _painted = 0;
-        if (GetComponent<RawImage>() is { } raw) raw.Texture = _mask;
-        else if (GetComponent<WorldSprite>() is { } sprite) sprite.Texture = _mask;
+        if (GetComponent<Image>() is { } image) image.Mask = _mask;
     }
 
     /// <summary>Local units to mask pixels (x right, y down).</summary>
@@ -138,7 +137,7 @@ public sealed class PaintSurface : Component
         if (!(rx > 0f) || !(ry > 0f)) return;
         int top = Math.Max(0, (int)MathF.Floor(c.Y - ry)), bottom = Math.Min(mask.Height - 1, (int)MathF.Ceiling(c.Y + ry));
         if (bottom < top) return;
-        var rgba = MaskTexture.Pack(brushColor);
+        var rgba = Pack(brushColor);
         var px = mask.Pixels;
         for (int y = top; y <= bottom; y++)
         {
@@ -149,7 +148,7 @@ public sealed class PaintSurface : Component
             int from = Math.Max(0, (int)MathF.Ceiling(c.X - dx - 0.5f)), to = Math.Min(mask.Width - 1, (int)MathF.Floor(c.X + dx - 0.5f));
             for (int x = from; x <= to; x++) Put(px, y * mask.Width + x, rgba);
         }
-        mask.MarkRowsChanged(top, bottom);
+        mask.MarkRowsChanged(top, bottom + 1);
     }
 
     /// <summary>Paints the whole of area <paramref name="index"/> one colour.</summary>
@@ -158,7 +157,7 @@ public sealed class PaintSurface : Component
         EnsureReady();
         if ((uint)index >= (uint)Math.Min(areas.Length, 255)) return;
         byte id = (byte)(index + 1);
-        var rgba = MaskTexture.Pack(color);
+        var rgba = Pack(color);
         var px = _mask!.Pixels;
         int w = _mask.Width, top = int.MaxValue, bottom = -1;
         for (int i = 0; i < _region.Length; i++)
@@ -169,7 +168,7 @@ public sealed class PaintSurface : Component
             top = Math.Min(top, row);
             bottom = row;
         }
-        _mask.MarkRowsChanged(top, bottom);
+        _mask.MarkRowsChanged(top, bottom + 1);
     }
 
     /// <summary>The area under a local point (the last listed wins where areas overlap), or -1.</summary>
@@ -215,5 +214,19 @@ public sealed class PaintSurface : Component
         px[i + 3] = rgba.A;
     }
 
-    protected internal override void OnDestroy() => _mask?.Dispose();
+    /// <summary>The colour of one pixel of the layer (straight alpha).</summary>
+    public Color PixelColor(int x, int y)
+    {
+        var mask = Mask;
+        if ((uint)x >= (uint)mask.Width || (uint)y >= (uint)mask.Height) throw new ArgumentOutOfRangeException(nameof(x));
+        int i = (y * mask.Width + x) * 4;
+        var px = mask.Pixels;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pack(Color c)
+    {
+        static byte B(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
+        return (B(c.R), B(c.G), B(c.B), B(c.A));
+    }
 }

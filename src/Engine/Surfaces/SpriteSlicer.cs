@@ -194,7 +194,7 @@ public sealed class SpriteSlicer : Component
             piece.AddComponent(new WorldSprite
             {
                 Sprite = sprite.Sprite, Size = sprite.Size, Color = sprite.Color, SortingOrder = sprite.SortingOrder,
-                FlipX = sprite.FlipX, FlipY = sprite.FlipY, Texture = sprite.Texture, Shape = unit,
+                FlipX = sprite.FlipX, FlipY = sprite.FlipY, Shape = unit,
             });
         piece.AddComponent(new PhysicsBody { Kind = BodyKind.Dynamic, GravityScale = pieceGravityScale, Velocity = velocity });
         piece.AddComponent(new PolygonCollider { Points = polygon });

@@ -15,7 +15,7 @@ public class PaintSurfaceTests
         canvas.AddComponent<Canvas>();
         var o = h.Scene.CreateObject("Picture", canvas, rect: true);
         o.Rect!.SizeDelta = new Vector2(400, 200);
-        o.AddComponent<RawImage>();
+        o.AddComponent<Image>();
         var paint = new PaintSurface { maskWidth = 100, brushRadius = 20, brushColor = Color.Blue, areas = areas };
         o.AddComponent(paint);
         h.Step();
@@ -30,21 +30,21 @@ public class PaintSurfaceTests
     {
         var (h, paint) = Picture();
         using var harness = h;
-        Assert.Same(paint.Mask, paint.GetComponent<RawImage>()!.Texture);
+        Assert.Same(paint.Mask, paint.GetComponent<Image>()!.Mask);
         Assert.Equal((100, 50), (paint.Mask.Width, paint.Mask.Height));
-        paint.Mask.TakeChangedRows(out int _, out int _);
+        paint.Mask.TakeDirtyRows(out int _, out int _);
 
         // Across the whole picture in two frames.
         h.Press(new Vector2(-190, 0));
         h.MoveTo(new Vector2(190, 0), frames: 2);
         h.Release();
-        for (int x = 3; x < 97; x++) Assert.Equal(1f, paint.Mask.GetPixel(x, 25).A);
-        Assert.Equal(Color.Blue, paint.Mask.GetPixel(50, 25));
-        Assert.Equal(0f, paint.Mask.GetPixel(50, 5).A); // the brush is 5 mask pixels round
+        for (int x = 3; x < 97; x++) Assert.Equal(1f, paint.PixelColor(x, 25).A);
+        Assert.Equal(Color.Blue, paint.PixelColor(50, 25));
+        Assert.Equal(0f, paint.PixelColor(50, 5).A); // the brush is 5 mask pixels round
         // Only the rows the brush crossed go to the host.
-        var (first, count) = paint.Mask.ChangedRows;
+        var (first, end) = paint.Mask.DirtyRows;
         Assert.InRange(first, 19, 21);
-        Assert.InRange(count, 9, 13);
+        Assert.InRange(end - first, 9, 13);
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public class PaintSurfaceTests
         Assert.Equal(-1, paint.AreaAt(new Vector2(500, 0)));
 
         paint.PaintStroke(new Vector2(-100, 0), new Vector2(60, 0));
-        Assert.Equal(0f, paint.Mask.GetPixel(60, 25).A); // between the areas: clipped
-        Assert.Equal(1f, paint.Mask.GetPixel(40, 25).A);
+        Assert.Equal(0f, paint.PixelColor(60, 25).A); // between the areas: clipped
+        Assert.Equal(1f, paint.PixelColor(40, 25).A);
 
         paint.FillArea(0, Color.Red);
         paint.FillArea(1, Color.Green);
         Assert.Equal(1f, paint.PaintedShare);
-        Assert.Equal(Color.Green, paint.Mask.GetPixel(80, 25));
+        Assert.Equal(Color.Green, paint.PixelColor(80, 25));
         paint.FillArea(7, Color.Red); // no such area
         Assert.Equal(1f, paint.PaintedShare);
     }
@@ -130,30 +130,11 @@ public class PaintSurfaceTests
         h.MoveTo(new Vector2(-100, 0), frames: 4); // a drag does not paint: the brush is off
         h.Release();
         Assert.Equal(new[] { 0, 1 }, filled);
-        Assert.Equal(Color.Red, paint.Mask.GetPixel(10, 10));
-        Assert.Equal(Color.Green, paint.Mask.GetPixel(90, 10));
+        Assert.Equal(Color.Red, paint.PixelColor(10, 10));
+        Assert.Equal(Color.Green, paint.PixelColor(90, 10));
         Assert.Equal(1f, paint.PaintedShare);
 
         book.SelectColor(5); // no such colour: the choice stays
         Assert.Equal(1, book.selectedIndex);
-    }
-
-    [Fact]
-    public void On_a_world_sprite_the_layer_is_the_sprite_and_world_strokes_paint()
-    {
-        using var h = new Harness(buildDrawList: false);
-        h.Scene.CreateObject("Camera").AddComponent<Camera>();
-        var o = h.Scene.CreateObject("Wall");
-        o.Transform.LocalPosition = new Vector3(1, 0, 0);
-        o.AddComponent(new WorldSprite { Size = new Vector2(4, 2) });
-        var paint = new PaintSurface { maskWidth = 40, brushRadius = 0.3f };
-        o.AddComponent(paint);
-        h.Step();
-        Assert.Same(paint.Mask, o.GetComponent<WorldSprite>()!.Texture);
-        // World (1, 0) is the canvas centre plus 100 pixels.
-        h.Press(new Vector2(100, 0));
-        h.Release();
-        Assert.Equal(1f, paint.Mask.GetPixel(20, 10).A);
-        Assert.Equal(0f, paint.Mask.GetPixel(2, 10).A);
     }
 }
