@@ -7,6 +7,10 @@ namespace Engine.Surfaces;
 public sealed class PaintArea
 {
     public Vector2[] points = Array.Empty<Vector2>();
+
+    /// <summary>The brush paints this area in this colour whatever its own (paint by numbers); fully clear
+    /// (the default) takes the brush's colour.</summary>
+    public Color color = Color.Clear;
 }
 
 /// <summary>
@@ -36,6 +40,7 @@ public sealed class PaintSurface : Component
 
     private MaskTexture? _mask;
     private byte[] _region = Array.Empty<byte>();
+    private (byte R, byte G, byte B, byte A)?[] _areaColors = Array.Empty<(byte, byte, byte, byte)?>();
     private (Vector2 Min, Vector2 Size) _box;
     private int _counted;
     private int _painted;
@@ -80,6 +85,9 @@ public sealed class PaintSurface : Component
             Polygon.FillPixels(areas[a].points, w, h, ToPixel, (row, from, to) =>
                 Array.Fill(_region, id, row * w + from, to - from + 1));
         }
+        _areaColors = new (byte, byte, byte, byte)?[256];
+        for (int a = 0; a < areas.Length && a < 255; a++)
+            if (areas[a].color.A > 0f) _areaColors[a + 1] = Pack(areas[a].color);
         _counted = 0;
         foreach (var r in _region)
             if (r != 0) _counted++;
@@ -146,7 +154,11 @@ public sealed class PaintSurface : Component
             if (half < 0f) continue;
             float dx = MathF.Sqrt(half) * rx;
             int from = Math.Max(0, (int)MathF.Ceiling(c.X - dx - 0.5f)), to = Math.Min(mask.Width - 1, (int)MathF.Floor(c.X + dx - 0.5f));
-            for (int x = from; x <= to; x++) Put(px, y * mask.Width + x, rgba);
+            for (int x = from; x <= to; x++)
+            {
+                int pixel = y * mask.Width + x;
+                Put(px, pixel, _areaColors[_region[pixel]] ?? rgba);
+            }
         }
         mask.MarkRowsChanged(top, bottom + 1);
     }

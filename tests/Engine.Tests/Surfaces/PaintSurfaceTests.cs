@@ -97,6 +97,20 @@ public class PaintSurfaceTests
     }
 
     [Fact]
+    public void An_area_with_its_own_colour_takes_it_from_any_brush()
+    {
+        var own = Rect(0, -100, 200, 100);
+        own.color = Color.Yellow;
+        var (h, paint) = Picture(Rect(-200, -100, 0, 100), own);
+        using var _ = h;
+        paint.PaintStroke(new Vector2(-100, 0), new Vector2(100, 0));
+        Assert.Equal(Color.Blue, paint.PixelColor(30, 25));
+        var yellow = paint.PixelColor(70, 25);
+        Assert.Equal(Color.Yellow.R, yellow.R, 2);
+        Assert.Equal(Color.Yellow.B, yellow.B, 2);
+    }
+
+    [Fact]
     public void An_empty_counted_area_reads_as_nothing_painted()
     {
         // An area that lies off the picture counts no pixel.
