@@ -38,6 +38,10 @@ public sealed class PaintSurface : Component
 
     public bool clipToAreas = true;
 
+    /// <summary>A brush or roller shown at the finger while it paints, optional (a sibling or child of the
+    /// surface's parent, placed by world position).</summary>
+    public Transform? tool;
+
     private MaskTexture? _mask;
     private byte[] _region = Array.Empty<byte>();
     private (byte R, byte G, byte B, byte A)?[] _areaColors = Array.Empty<(byte, byte, byte, byte)?>();
@@ -107,6 +111,7 @@ public sealed class PaintSurface : Component
         if (!brushEnabled || !Input.PointerHeld)
         {
             _stroking = false;
+            tool?.Object.SetActive(false);
             return;
         }
         EnsureReady();
@@ -120,6 +125,14 @@ public sealed class PaintSurface : Component
         }
         else PaintStroke(_last, local);
         _last = local;
+        if (tool != null)
+        {
+            tool.Object.SetActive(true);
+            var world = Transform.TransformPoint(local);
+            var parent = tool.Parent;
+            var at = parent != null ? parent.InverseTransformPoint(world) : world;
+            tool.LocalPosition = new Vector3(at, tool.LocalPosition.Z);
+        }
     }
 
     private bool InBox(Vector2 local) =>

@@ -205,9 +205,22 @@ public sealed class GameManager : Component
                 break;
             case 80:
                 tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
+                if (tempPaintHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter65>() is { } chapter65)
+                {
+                    var resources = HolderResources(tempPaintHolder);
+                    chapter65.CoverageCounter = Resource(resources, 0)?.GetComponent<Engine.Surfaces.PaintCoverageCounter>();
+                    chapter65.PaintableSprite = Resource(resources, 0);
+                    chapter65.FullPaint = Resource(resources, 1);
+                }
                 break;
         }
     }
+
+    private static SceneObject?[] HolderResources(SceneObject holder) =>
+        holder.GetComponent<ResourcesHolder>()?.Resources ?? Array.Empty<SceneObject?>();
+
+    private static SceneObject? Resource(SceneObject?[] resources, int index) =>
+        (uint)index < (uint)resources.Length ? resources[index] : null;
 
     private SceneObject? CreateHolder(SceneTemplate? template, Vector3 localPosition)
     {
