@@ -16,6 +16,9 @@ public sealed class PathFill : Component
     /// <summary>The line that shows the drawn part; the one on the same object when left empty.</summary>
     public LineRenderer? line;
 
+    /// <summary>More lines that show the same part (an outline drawn under the main line, say).</summary>
+    public LineRenderer?[] alsoLines = Array.Empty<LineRenderer?>();
+
     /// <summary>Follows the end of the drawn part (a nozzle, a pen), optional.</summary>
     public Transform? tip;
 
@@ -66,7 +69,9 @@ public sealed class PathFill : Component
             }
         }
         // Nothing drawn yet is no line at all (a single point would be a dot).
-        if (Line is { } l) l.SetPositions(count >= 2 ? _shown.AsSpan(0, count) : ReadOnlySpan<Vector3>.Empty);
+        var shown = count >= 2 ? _shown.AsSpan(0, count) : Span<Vector3>.Empty;
+        Line?.SetPositions(shown);
+        foreach (var also in alsoLines) also?.SetPositions(shown);
         if (tip != null) PlaceTip(end);
     }
 

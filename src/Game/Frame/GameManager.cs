@@ -202,6 +202,8 @@ public sealed class GameManager : Component
                 break;
             case 52:
                 tempChapter52Holder = CreateHolder(chapter52ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter52Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter52>() is { } chapter52)
+                    chapter52.PathFiller = Resource(HolderResources(tempChapter52Holder), 0)?.GetComponent<Engine.Surfaces.PathFill>();
                 break;
             case 80:
                 tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
