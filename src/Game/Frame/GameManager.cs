@@ -199,6 +199,13 @@ public sealed class GameManager : Component
                 break;
             case 46:
                 tempSpiceHolder = CreateHolder(chapter6ResourceHolderTemplate, new Vector3(0f, 0.5f, 0f));
+                if (tempSpiceHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter6>() is { } chapter6)
+                {
+                    var resources = HolderResources(tempSpiceHolder);
+                    chapter6.Spice = Resource(resources, 0)?.GetComponent<Engine.Surfaces.SpriteSlicer>();
+                    chapter6.MainCamera = mainCamera;
+                    chapter6.Dash = Resource(resources, 1);
+                }
                 break;
             case 52:
                 tempChapter52Holder = CreateHolder(chapter52ResourcesHolderTemplate, Vector3.Zero);
