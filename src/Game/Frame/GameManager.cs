@@ -180,6 +180,13 @@ public sealed class GameManager : Component
         {
             case 20:
                 tempTattooHolder = CreateHolder(chapter20ResourcesHolderTemplate, Vector3.Zero);
+                if (tempTattooHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter20>()?.DrawTattoo is { } drawTattoo)
+                {
+                    var resources = HolderResources(tempTattooHolder);
+                    drawTattoo.MainCamera = mainCamera;
+                    drawTattoo.LineRenderer = Resource(resources, 0)?.GetComponent<LineRenderer>();
+                    drawTattoo.Pen = Resource(resources, 1)?.Transform;
+                }
                 break;
             case 23:
                 tempLaptopsHolder = CreateHolder(chapter23ResourcesHolderTemplate, new Vector3(-0.3f, 0f, 0f));
