@@ -7,7 +7,8 @@ namespace Game.Levels;
 /// Level: pipe the cream. While a finger is down (anywhere: only the number of touches counts) the cream line
 /// grows along its path, the whole of it in <see cref="FillSeconds"/>; lifting the finger before it is full
 /// spoils it and the level starts over. Once full, the level is won <see cref="DoneDelay"/> later. The path
-/// fill comes from level 52's resource holder.
+/// fill comes from level 52's resource holder. A touch that lands on a button (the top bar's hint or home) is
+/// the button's: it neither pipes nor, when lifted, spoils the cream.
 /// </summary>
 public sealed class Chapter52 : ChapterController
 {
@@ -31,9 +32,12 @@ public sealed class Chapter52 : ChapterController
 
     public PathFill? PathFiller { get => pathFiller; set => pathFiller = value; }
 
+    private bool _touchOnButton;
+
     protected override void OnFrame()
     {
-        if (Input.TouchCount == 0)
+        if (Input.PointerPressedThisFrame) _touchOnButton = Engine.Surfaces.SurfaceSpace.PointerOnButton(Scene);
+        if (Input.TouchCount == 0 || _touchOnButton)
         {
             // Only a finger lifted while filling spoils the cream; with the path full, lifting changes nothing.
             if (!isDrawing) return;

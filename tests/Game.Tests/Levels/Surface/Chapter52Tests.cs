@@ -96,4 +96,19 @@ public class Chapter52Tests
         var at = level.pathFiller.PointAt(level.progress);
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nozzle.Position.X, nozzle.Position.Y)) < 1e-3f);
     }
+
+    [Fact]
+    public void A_tap_on_the_hint_button_neither_pipes_nor_starts_the_level_over()
+    {
+        using var play = LevelPlay.Start(Level);
+        var level = play.Controller<Chapter52>();
+        play.H.StepSeconds(GameManager.HintDelay + 2f); // the hint button slides in
+        play.H.Press(play.H.CenterOf("Main/InterfaceCanvas/Gameplay/HintButton"));
+        play.H.StepSeconds(0.5f);
+        Assert.Equal(0f, level.progress);
+        play.H.Release();
+        play.H.Step();
+        Assert.Empty(play.Replays);
+        Assert.False(level.isDrawing);
+    }
 }
