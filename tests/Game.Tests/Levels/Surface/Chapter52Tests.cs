@@ -111,4 +111,20 @@ public class Chapter52Tests
         Assert.Empty(play.Replays);
         Assert.False(level.isDrawing);
     }
+
+    [Fact]
+    public void A_hold_that_lands_exactly_on_a_full_path_finishes_it()
+    {
+        using var play = LevelPlay.Start(Level);
+        var level = play.Controller<Chapter52>();
+        float step = Harness.FrameTime * Chapter52.FillRate;
+        level.progress = 1f - step;
+        Assert.Equal(1f, level.progress + step); // the next frame lands on 1 exactly
+        play.H.Press(Anywhere);
+        Assert.True(level.isDone);
+        play.H.Release();
+        play.H.StepSeconds(Chapter52.DoneDelay + 0.1f);
+        Assert.Single(play.Successes);
+        Assert.Empty(play.Replays);
+    }
 }
