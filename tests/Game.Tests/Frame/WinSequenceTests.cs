@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Interface;
 using Game.Services;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;

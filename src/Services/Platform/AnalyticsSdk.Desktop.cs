@@ -2,11 +2,12 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game.Services.Platform;
+namespace KORB.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event becomes one JSON line {"time", "name", "params"} appended to
 /// analytics.jsonl in the data folder, so a run can be checked afterwards. Without a folder events go nowhere.
+/// Attribution events go to the same file with "kind": "attribution".
 /// </summary>
 public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
 {
@@ -23,10 +24,15 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
     /// <summary>Where the events go, or null for nowhere.</summary>
     public string? FilePath { get; }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Append(null, name, parameters);
+
+    /// <summary>An event of another kind (attribution), in the same file.</summary>
+    public void LogEventOfKind(string kind, string name, params AnalyticsParameter[] parameters) => Append(kind, name, parameters);
+
+    private void Append(string? kind, string name, AnalyticsParameter[] parameters)
     {
         if (FilePath == null) return;
-        string line = ToLine(DateTimeOffset.UtcNow, name, parameters);
+        string line = ToLine(DateTimeOffset.UtcNow, name, parameters, kind);
         lock (_gate)
         {
             try
@@ -42,13 +48,14 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         }
     }
 
-    internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters)
+    internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters, string? kind = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteString("time", time.UtcDateTime.ToString("O"));
+            if (kind != null) w.WriteString("kind", kind);
             w.WriteString("name", name);
             w.WriteStartObject("params");
             foreach (var p in parameters)
