@@ -56,21 +56,29 @@ internal sealed class ScriptedRemoteConfig : IRemoteConfigSdk
     public IEnumerable<string> Keys => _values.Keys;
     public ConfigValue GetValue(string key) => new(_values.GetValueOrDefault(key, ""));
 
+    // Runs on a thread of its own (a task waited on may run inline on the waiting thread).
+    private static void OnWorker(Action a)
+    {
+        var t = new Thread(() => a());
+        t.Start();
+        t.Join();
+    }
+
     /// <summary>Answers the dependency check from a worker thread.</summary>
-    public void AnswerDependencies(DependencyStatus status) => Task.Run(() => _dependencies.SetResult(status)).Wait();
+    public void AnswerDependencies(DependencyStatus status) => OnWorker(() => _dependencies.SetResult(status));
 
     /// <summary>Ends the fetch with success and these values, from a worker thread.</summary>
-    public void Succeed(Dictionary<string, string> values) => Task.Run(() =>
+    public void Succeed(Dictionary<string, string> values) => OnWorker(() =>
     {
         FetchThread = Environment.CurrentManagedThreadId;
         _values = values;
         Info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, new DateTime(2026, 1, 2, 3, 4, 5), DateTime.MinValue);
         _fetch.SetResult();
-    }).Wait();
+    });
 
-    public void Fail(FetchFailureReason reason) => Task.Run(() =>
+    public void Fail(FetchFailureReason reason) => OnWorker(() =>
     {
         Info = new(LastFetchStatus.Failure, reason, DateTime.MinValue, new DateTime(2026, 1, 2, 4, 0, 0));
         _fetch.SetResult();
-    }).Wait();
+    });
 }

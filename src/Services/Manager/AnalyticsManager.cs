@@ -247,9 +247,20 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>, IChi
     protected override void OnFrame()
     {
         if (_waits.Count == 0) return;
-        // Those due now, in the order they began; one step each per frame.
         double now = Time.RealTimePrecise + 1e-6;
         _due.Clear();
+        if (_isFetchDone)
+        {
+            // A wait whose step finds the fetch done is answered, and every wait that began before it is
+            // answered first (or timed out, if it was in its last step), so answers keep the order of the asks.
+            int last = -1;
+            for (int i = 0; i < _waits.Count; i++)
+                if (_waits[i].Due <= now && _waits[i].Counter < MaxWaitMilliseconds) last = i;
+            for (int i = 0; i <= last; i++) _due.Add(_waits[i]);
+            foreach (var w in _due) Finish(w, w.Counter >= MaxWaitMilliseconds ? w.OnTimeOut : w.OnReady);
+            _due.Clear();
+        }
+        // The others due now, in the order they began; one step each per frame.
         foreach (var w in _waits)
             if (w.Due <= now) _due.Add(w);
         foreach (var w in _due)
