@@ -50,6 +50,8 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly List<TextKey> _staleTexts = new();
     private readonly HashSet<string> _brokenSprites = new(StringComparer.Ordinal);
     private readonly SizeSettling _settling = new();
+    // Textures made in code, uploaded the first time they are drawn; an upload goes with its texture.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelTexture, GpuTexture> _pixelUploads = new();
     private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
     private Vector2[] _linePoints = new Vector2[32];
 
@@ -198,6 +200,15 @@ public sealed class RaylibScreen : IScreen, IDisposable
         else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
         {
             texture = gpu.Handle.Id;
+        }
+        else if (c.Texture is PixelTexture { IsDisposed: false } pixels)
+        {
+            if (!_pixelUploads.TryGetValue(pixels, out var uploaded))
+            {
+                uploaded = new GpuTexture(this, GpuTexture.Upload(new RasterImage(pixels.Rgba, pixels.Width, pixels.Height)));
+                _pixelUploads.Add(pixels, uploaded);
+            }
+            texture = uploaded.Handle.Id;
         }
         else
         {

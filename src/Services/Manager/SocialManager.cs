@@ -151,7 +151,10 @@ public sealed class SocialManager : Component
     private void AddFriendLine(string name)
     {
         if (friendstxttemplate == null || GetFriendsPos == null) return;
+        int index = GetFriendsPos.ChildCount;
         var line = Scene.Services.Assets.LoadTemplate(friendstxttemplate).Instantiate(Scene, GetFriendsPos);
+        // Each line below the one before (the list's own layout).
+        if (line.Rect is { } r) r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, r.AnchoredPosition.Y - index * r.SizeDelta.Y);
         var label = line.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
         {

@@ -26,9 +26,13 @@ public sealed class DesktopSocialSdk : ISocialSdk
         public string[] Picture { get; init; } = { "#7fb3ff", "#ffd7a8" };
     }
 
+    /// <summary>Seconds before each answer (from the settings; tests may change it).</summary>
+    public double AnswerDelay { get; set; }
+
     public DesktopSocialSdk(SocialSettings settings, string? profileJson)
     {
         _settings = settings;
+        AnswerDelay = settings.Delay;
         _profile = ParseProfile(profileJson);
         _loggedIn = settings.StartLoggedIn;
     }
@@ -157,8 +161,8 @@ public sealed class DesktopSocialSdk : ISocialSdk
     // Answers come on the main thread after the delay; the wait itself runs off it.
     private void Later(Action answer)
     {
-        if (_settings.Delay <= 0) { MainThreadQueue.Post(answer); return; }
-        Task.Delay(TimeSpan.FromSeconds(Math.Min(_settings.Delay, 600))).ContinueWith(_ => MainThreadQueue.Post(answer),
+        if (AnswerDelay <= 0) { MainThreadQueue.Post(answer); return; }
+        Task.Delay(TimeSpan.FromSeconds(Math.Min(AnswerDelay, 600))).ContinueWith(_ => MainThreadQueue.Post(answer),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 }
