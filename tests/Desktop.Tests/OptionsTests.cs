@@ -15,6 +15,7 @@ public class OptionsTests
         { ["--headless", "--frames", "3"], new Options { Headless = true, Frames = 3 } },
         { ["--level", "100", "--data-dir", "/tmp/g"], new Options { Level = 100, DataDir = "/tmp/g" } },
         { ["-h"], new Options { Help = true } },
+        { ["--services", "stand-ins.json"], new Options { Services = "stand-ins.json" } },
     };
 
     [Theory]
@@ -39,6 +40,7 @@ public class OptionsTests
     [InlineData("--size", "axb")]
     [InlineData("--screenshot")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--services")]
     [InlineData("--windowed")]
     public void Bad_command_lines_give_a_message_and_no_options(params string[] args)
     {

@@ -163,6 +163,21 @@ public class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void The_services_settings_can_open_the_panel_at_start()
+    {
+        var previous = KORB.Platform.ServiceSettings.Current;
+        try
+        {
+            KORB.Platform.ServiceSettings.Current = new() { LogPanel = new() { OpenAtStart = true } };
+            using var h = new Harness();
+            var (_, panel) = Root(h);
+            h.Step();
+            Assert.True(panel.ActiveSelf);
+        }
+        finally { KORB.Platform.ServiceSettings.Current = previous; }
+    }
+
+    [Fact]
     public void With_the_gesture_off_nothing_opens_the_panel()
     {
         using var h = new Harness();

@@ -31,7 +31,8 @@ public sealed class KORB3rdLib : Singleton<KORB3rdLib>
     /// <summary>Cleared when remote configuration allows offline play; nothing reads it.</summary>
     public bool is_check_internet = true;
 
-    /// <summary>Opens the log panel at start without the gesture (a desktop has one pointer, not four fingers).</summary>
+    /// <summary>Opens the log panel at start without the gesture (a desktop has one pointer, not four fingers); the
+    /// services settings can ask for it too.</summary>
     public bool openDebugAtStart;
 
     /// <summary>The touches the gesture reads, in the platform's order; tests script their own.</summary>
@@ -47,7 +48,8 @@ public sealed class KORB3rdLib : Singleton<KORB3rdLib>
         app.SleepTimeout = IAppServices.NeverSleep;
         app.TargetFrameRate = 120;
         // One scene for the whole run: nothing to keep across scene loads.
-        if (openDebugAtStart && _isShowDebug && _notiDebug != null) _notiDebug.SetActive(true);
+        bool open = openDebugAtStart || KORB.Platform.ServiceSettings.Current.LogPanel.OpenAtStart;
+        if (open && _isShowDebug && _notiDebug != null) _notiDebug.SetActive(true);
     }
 
     protected override void OnFrame()
