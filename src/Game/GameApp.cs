@@ -72,12 +72,15 @@ public static class GameApp
         Start(ReferenceEquals(services.Assets, assets) ? services : services.WithAssets(assets), sceneName);
 
     /// <summary>Starts level <paramref name="level"/> (1 to 100) in a scene made by <see cref="Start(SceneServices, string?)"/>,
-    /// the way a level tile does; asked before the first frame, the level starts in it.</summary>
-    public static void StartLevel(Scene scene, int level)
+    /// the way a level tile does; asked before the first frame, the level starts in it. False, with nothing
+    /// started, when the game has no such level.</summary>
+    public static bool StartLevel(Scene scene, int level)
     {
         var manager = GameManager.Instance;
         if (manager == null || manager.Scene != scene)
             throw new InvalidOperationException("The scene has no game manager to start a level with.");
+        if (!manager.CanStart(level)) return false;
         manager.StartLevelFromTile(level);
+        return true;
     }
 }

@@ -148,16 +148,16 @@ public sealed class GameManager : Component
     /// <summary>Starts level <paramref name="idx"/> (1 to 100). Callers destroy the live level first.</summary>
     public void PlayGame(int idx)
     {
-        var template = (uint)(idx - 1) < (uint)chapters.Length ? chapters[idx - 1] : null;
-        if (template == null || chapterHolder == null)
+        if (!CanStart(idx))
         {
             Log.Error($"GameManager: there is no level {idx} to start.");
             return;
         }
+        var template = chapters[idx - 1]!;
 
         AudioManager.Instance?.StopBGM();
         UIController.Instance?.nativeTopMenu?.SetActive(false);
-        var level = template.Instantiate(Scene, chapterHolder.Object, 0);
+        var level = template.Instantiate(Scene, chapterHolder!.Object, 0);
         PlayerData.CurrentChapter = idx;
         currentChapter = level;
         _levelStart++;
@@ -171,6 +171,13 @@ public sealed class GameManager : Component
         AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner");
         Advertisements.Instance?.ShowBannerAd();
     }
+
+    /// <summary>Whether level <paramref name="idx"/> has a template to start and a place to start it in.</summary>
+    public bool CanStart(int idx) =>
+        (uint)(idx - 1) < (uint)chapters.Length && chapters[idx - 1] != null && chapterHolder != null;
+
+    /// <summary>A level is on screen (started and not yet destroyed).</summary>
+    private bool LevelInPlay => currentChapter is { IsDestroyed: false };
 
     /// <summary>The resource holder of the six levels that need one. The level number decides, not the
     /// controller's class (level 46 is a Chapter6, level 80 a Chapter65). A holder whose level is still a stand-in
@@ -226,7 +233,7 @@ public sealed class GameManager : Component
         DestroyTempResources();
         DestroyCurrentChapter();
         PlayGame(chapterID);
-        ResetGameplay();
+        if (!MenuIfNoLevel()) ResetGameplay();
     }
 
     /// <summary>The replay button: restarts the stored current level.</summary>
@@ -254,7 +261,7 @@ public sealed class GameManager : Component
                 DestroyCurrentChapter();
                 PlayerData.CurrentChapter = n;
                 PlayGame(n);
-                ResetGameplay();
+                if (!MenuIfNoLevel()) ResetGameplay();
             }
             else
             {
@@ -268,6 +275,16 @@ public sealed class GameManager : Component
         }
         AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner_1");
         Advertisements.Instance?.ShowBannerAd();
+    }
+
+    /// <summary>After a start that was refused, back to the menu rather than an empty gameplay screen; true when
+    /// it went back.</summary>
+    private bool MenuIfNoLevel()
+    {
+        if (LevelInPlay) return false;
+        OnBackToMenu();
+        TurnOffGameplayUI();
+        return true;
     }
 
     /// <summary>Back to the menu's Home tab, on the page of the level after the current one.</summary>
@@ -323,8 +340,11 @@ public sealed class GameManager : Component
 
     public void TurnOffTempResources() => SetTempResources(false);
 
+    /// <summary>The gameplay interface in place of the menu's; bound beside <see cref="PlayGame"/>, so it does
+    /// nothing when no level is in play (the start was refused and said why), and the menu stays.</summary>
     public void TurnOnGameplayUI()
     {
+        if (!LevelInPlay) return;
         SetAll(outMenuUIContents, false);
         SetGameplayUI(true);
     }

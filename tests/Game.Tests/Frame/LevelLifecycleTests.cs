@@ -31,6 +31,39 @@ public class LevelLifecycleTests
     }
 
     [Fact]
+    public void A_tile_whose_level_cannot_start_leaves_the_menu_up_with_one_error()
+    {
+        using var g = new MainGame();
+        g.Manager.chapters[0] = null; // level 1 has no template
+        int logged = g.H.LogLines.Count;
+
+        g.H.Tap(MainGame.Tile(1));
+        g.H.Step();
+
+        Assert.True(g.MenuShown);
+        Assert.False(g.Find(MainGame.TopBar).ActiveInHierarchy);
+        Assert.Empty(g.LevelNames);
+        var line = Assert.Single(g.H.LogLines.Skip(logged));
+        Assert.Equal((LogLevel.Error, "GameManager: there is no level 1 to start."), line);
+        Assert.False(GameApp.StartLevel(g.H.Scene, 1));
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_start_goes_back_to_the_menu()
+    {
+        using var g = new MainGame();
+        g.Start(P);
+        g.Manager.chapters[P - 1] = null;
+
+        g.H.Tap(MainGame.TopBar + "/ReplayButton");
+        g.H.Step();
+
+        Assert.True(g.MenuShown);
+        Assert.False(g.Find(MainGame.TopBar).ActiveInHierarchy);
+        Assert.Empty(g.LevelNames);
+    }
+
+    [Fact]
     public void Every_level_start_counts_for_the_rating_popup_and_logs_its_start()
     {
         using var g = new MainGame(configFetched: true);
