@@ -27,7 +27,8 @@ public sealed class SocialTests : IDisposable
         _h?.Dispose();
         var h = _h = GameAssets.NewHarness();
         h.Load("main");
-        h.Step();
+        h.Step(2);
+        Assert.Equal(1, _sdk.Activations); // the game started the SDK before the tab was ever opened
         Game.UIController.Instance!.OpenMenu(2);
         h.StepSeconds(1);
         h.Step(2); // the initialisation answers
@@ -45,7 +46,7 @@ public sealed class SocialTests : IDisposable
         var h = Open();
         Assert.Empty(_sdk.Requests);
         Assert.Contains("Social is not Logged in!", h.Lines());
-        Assert.True(_sdk.Activations >= 1);
+        Assert.Equal(2, _sdk.Activations); // and the tab's social login activated it once more
 
         Press(h, "LoginButton");
         Assert.Equal(new[] { "/me?fields=first_name", "/me/picture?type=square&height=128&width=128" }, _sdk.Requests);
