@@ -31,13 +31,18 @@ public static class HeadlessHost
         Scene scene;
         try
         {
+            if (options.Scene is { } name && !assets.HasTemplate(name))
+            {
+                Console.Error.WriteLine($"There is no scene named '{name}'.");
+                return 2;
+            }
             scene = GameApp.Start(new SceneServices
             {
                 Audio = SilentAudio(assets),
                 Random = new GameRandom(Environment.TickCount),
                 Assets = assets,
                 DataFolder = data,
-            });
+            }, options.Scene);
             if (options.Level is { } level && !GameApp.StartLevel(scene, level))
             {
                 Console.Error.WriteLine($"There is no level {level} to start.");

@@ -79,6 +79,18 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_opens_by_name_and_an_unknown_one_exits_with_2()
+    {
+        var (code, errors) = Run("--data-dir", Path.Combine(_dir, "data"), "--frames", "2", "--scene", "zipper");
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+
+        (code, errors) = Run("--data-dir", Path.Combine(_dir, "data"), "--frames", "1", "--scene", "nowhere");
+        Assert.Equal(2, code);
+        Assert.Equal("There is no scene named 'nowhere'.", Assert.Single(errors));
+    }
+
+    [Fact]
     public void A_level_the_game_has_no_template_for_exits_with_3()
     {
         // A copy of the assets whose level list leaves level 5 empty.

@@ -103,6 +103,8 @@ public static class WindowHost
         // A screenshot is exactly the canvas's size, whatever the window.
         var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts), options.Screenshot != null ? 1f : null);
         if (audioOpened.Result is not { } audio) return new Loaded(null, screen, "no window");
+        if (options.Scene is { } name && !assets.HasTemplate(name))
+            return new Loaded(null, screen, $"There is no scene named '{name}'.", 2);
         try
         {
             var scene = GameApp.Start(new SceneServices
@@ -114,7 +116,7 @@ public static class WindowHost
                 Random = new GameRandom(Environment.TickCount),
                 Assets = assets,
                 DataFolder = dataFolder,
-            }, assets);
+            }, assets, options.Scene);
             if (options.Level is { } level && !GameApp.StartLevel(scene, level))
                 return new Loaded(null, screen, $"There is no level {level} to start.", HeadlessHost.NoSuchLevel);
             return new Loaded(scene, screen, null);

@@ -161,7 +161,9 @@ public sealed class GameManager : Component
         PlayerData.CurrentChapter = idx;
         currentChapter = level;
         _levelStart++;
-        PlayerData.LevelCountForShowRate = PlayerData.LevelCountForShowRate + 1;
+        // Held at the int limit rather than wrapping round to a negative count.
+        int starts = PlayerData.LevelCountForShowRate;
+        if (starts < int.MaxValue) PlayerData.LevelCountForShowRate = starts + 1;
         Advertisements.Instance?.ShowPopupRate();
         // Straight to the SDK: this event must not wait for the configuration fetch.
         AnalyticsSdk.LogEvent("level_start", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
@@ -514,6 +516,10 @@ public sealed class GameManager : Component
         Reports.Add(new LevelReport(LevelReportKind.Success, chapterID, Time.FrameCount, Time.TimePrecise));
         if (_wonLevelStart == _levelStart) return;
         _wonLevelStart = _levelStart;
+        // Stored at once rather than at the end of the win routine, so a player who wins and closes the game
+        // straight away keeps the level. Nothing the routine runs before its own raise reads the old value, and a
+        // menu opened meanwhile shows the win; the routine's raise then finds the value already there.
+        RaiseHighestChapter(chapterID);
         AudioManager.Instance?.Congrats();
         StartRoutine(OnDelayShowEndGameImage(chapterID));
         AnalyticsSdk.LogEvent("level_complete", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
@@ -544,7 +550,14 @@ public sealed class GameManager : Component
             ChangeGameState(GameState.Post);
             isHintTimerCounting = false;
         }
-        PlayerData.HighestChapter = chapterID == PlayerData.LastChapter
+        RaiseHighestChapter(chapterID);
+    }
+
+    /// <summary>The level after <paramref name="chapterID"/> becomes the highest one open, never lower than it was
+    /// and at most the last level (computed so a reported number near the int limit cannot wrap).</summary>
+    private static void RaiseHighestChapter(int chapterID)
+    {
+        PlayerData.HighestChapter = chapterID >= PlayerData.LastChapter
             ? PlayerData.LastChapter
             : Math.Max(PlayerData.HighestChapter, chapterID + 1);
     }

@@ -6,20 +6,36 @@ namespace KORB.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event becomes one JSON line {"time", "name", "params"} appended to
-/// analytics.jsonl in the data folder, so a run can be checked afterwards. Without a folder events go nowhere.
+/// analytics.jsonl in the data folder (UTF-8 without a byte-order mark), so a run can be checked afterwards.
+/// A file that would grow past <see cref="RotateBytes"/> becomes analytics.jsonl.1, replacing the one before,
+/// and a new file starts. Without a folder events go nowhere.
 /// Attribution events go to the same file with "kind": "attribution".
 /// </summary>
 public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly object _gate = new();
-    private bool _warned;
+    /// <summary>The size at which the file is set aside as the previous one.</summary>
+    public const long RotateBytes = 4L << 20;
 
-    public DesktopAnalyticsSdk(string? dataFolder)
+    // A mark at the start of line 1 is refused by strict JSON readers.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object _gate = new();
+    private readonly long _rotateBytes;
+    private bool _warned;
+    private bool _markChecked;
+
+    public DesktopAnalyticsSdk(string? dataFolder) : this(dataFolder, RotateBytes) { }
+
+    internal DesktopAnalyticsSdk(string? dataFolder, long rotateBytes)
     {
         FilePath = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
+        _rotateBytes = rotateBytes;
     }
+
+    /// <summary>Where the file goes once it is full: the one previous file kept.</summary>
+    public string? PreviousFilePath => FilePath == null ? null : FilePath + ".1";
 
     /// <summary>Where the events go, or null for nowhere.</summary>
     public string? FilePath { get; }
@@ -37,7 +53,12 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         {
             try
             {
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                byte[] bytes = Utf8.GetBytes(line + "\n");
+                var file = new FileInfo(FilePath);
+                if (file.Exists && file.Length > 0 && (file.Length + bytes.Length > _rotateBytes || StartsWithMark()))
+                    File.Move(FilePath, PreviousFilePath!, overwrite: true);
+                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
+                stream.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -46,6 +67,17 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
                 _warned = true;
             }
         }
+    }
+
+    /// <summary>Whether the file, as an earlier build wrote it, begins with a byte-order mark; such a file is set
+    /// aside at the first event so the current one is clean. Asked once per run.</summary>
+    private bool StartsWithMark()
+    {
+        if (_markChecked) return false;
+        _markChecked = true;
+        Span<byte> head = stackalloc byte[3];
+        using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return stream.ReadAtLeast(head, 3, throwOnEndOfStream: false) == 3 && head.SequenceEqual("\uFEFF"u8);
     }
 
     internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters, string? kind = null)
