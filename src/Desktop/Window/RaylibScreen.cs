@@ -52,6 +52,8 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly SizeSettling _settling = new();
     private readonly Vector2[] _fill = new Vector2[Math.Max(FillShape.MaxPoints, 32)]; // fills and cut outlines
     private readonly MaskedQuads _masked = new();
+    // Textures made in code, uploaded the first time they are drawn; an upload goes with its texture.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelTexture, GpuTexture> _pixelUploads = new();
     private Vector2[] _linePoints = new Vector2[32];
 
     private RenderTexture2D _target;
@@ -203,6 +205,15 @@ public sealed class RaylibScreen : IScreen, IDisposable
         else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
         {
             texture = gpu.Handle.Id;
+        }
+        else if (c.Texture is PixelTexture { IsDisposed: false } pixels)
+        {
+            if (!_pixelUploads.TryGetValue(pixels, out var uploaded))
+            {
+                uploaded = new GpuTexture(this, GpuTexture.Upload(new RasterImage(pixels.Rgba, pixels.Width, pixels.Height)));
+                _pixelUploads.Add(pixels, uploaded);
+            }
+            texture = uploaded.Handle.Id;
         }
         else
         {

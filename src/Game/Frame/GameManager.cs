@@ -6,7 +6,8 @@ using Engine.Data;
 using Engine.Interface;
 using Engine.Tweens;
 using Game.Services;
-using Game.Services.Platform;
+using KORB;
+using KORB.Platform;
 
 namespace Game;
 
@@ -169,7 +170,7 @@ public sealed class GameManager : Component
         ChangeGameState(GameState.Playing);
         CreateTempResources(idx);
         ResetHint(idx);
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner");
         Advertisements.Instance?.ShowBannerAd();
     }
 
@@ -320,7 +321,7 @@ public sealed class GameManager : Component
                 StartRoutine(OnDelayNotAvailableNextChapter(pos + 1));
             }
         }
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner_1");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner_1");
         Advertisements.Instance?.ShowBannerAd();
     }
 

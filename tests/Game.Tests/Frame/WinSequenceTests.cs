@@ -2,7 +2,7 @@ using Engine;
 using Engine.Interface;
 using Engine.Storage;
 using Game.Services;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;

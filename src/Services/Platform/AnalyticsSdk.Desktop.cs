@@ -2,13 +2,14 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game.Services.Platform;
+namespace KORB.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event becomes one JSON line {"time", "name", "params"} appended to
 /// analytics.jsonl in the data folder (UTF-8 without a byte-order mark), so a run can be checked afterwards.
 /// A file that would grow past <see cref="RotateBytes"/> becomes analytics.jsonl.1, replacing the one before,
 /// and a new file starts. Without a folder events go nowhere.
+/// Attribution events go to the same file with "kind": "attribution".
 /// </summary>
 public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
 {
@@ -39,10 +40,15 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
     /// <summary>Where the events go, or null for nowhere.</summary>
     public string? FilePath { get; }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Append(null, name, parameters);
+
+    /// <summary>An event of another kind (attribution), in the same file.</summary>
+    public void LogEventOfKind(string kind, string name, params AnalyticsParameter[] parameters) => Append(kind, name, parameters);
+
+    private void Append(string? kind, string name, AnalyticsParameter[] parameters)
     {
         if (FilePath == null) return;
-        string line = ToLine(DateTimeOffset.UtcNow, name, parameters);
+        string line = ToLine(DateTimeOffset.UtcNow, name, parameters, kind);
         lock (_gate)
         {
             try
@@ -74,13 +80,14 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         return stream.ReadAtLeast(head, 3, throwOnEndOfStream: false) == 3 && head.SequenceEqual("\uFEFF"u8);
     }
 
-    internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters)
+    internal static string ToLine(DateTimeOffset time, string name, IReadOnlyList<AnalyticsParameter> parameters, string? kind = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteString("time", time.UtcDateTime.ToString("O"));
+            if (kind != null) w.WriteString("kind", kind);
             w.WriteString("name", name);
             w.WriteStartObject("params");
             foreach (var p in parameters)

@@ -1,4 +1,4 @@
-namespace Game.Services.Platform;
+namespace KORB.Platform;
 
 /// <summary>One named value of an analytics event (a string, a whole number or a real number).</summary>
 public readonly record struct AnalyticsParameter(string Name, object Value);

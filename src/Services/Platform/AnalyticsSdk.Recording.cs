@@ -1,4 +1,4 @@
-namespace Game.Services.Platform;
+namespace KORB.Platform;
 
 /// <summary>One event as the recording SDK kept it.</summary>
 public sealed record AnalyticsEvent(string Name, IReadOnlyList<AnalyticsParameter> Parameters)
