@@ -59,6 +59,9 @@ public static class GameApp
             Engine.Log.Error($"Social profile '{settings.Social.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
         }
         SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
+        MediationSdk.Current = new DesktopMediationSdk(settings.Adverts.Mediation);
+        (SecondAdSdk.Current as IDisposable)?.Dispose();
+        SecondAdSdk.Current = new DesktopSecondAdSdk(settings.Adverts.SecondNetwork);
     }
 
     /// <summary>The remote configuration's defaults, served by the desktop stand-in.</summary>

@@ -80,6 +80,7 @@ public sealed record ServiceSettings
     public AnalyticsSettings Analytics { get; init; } = new();
     public SocialSettings Social { get; init; } = new();
     public LogPanelSettings LogPanel { get; init; } = new();
+    public AdvertSettings Adverts { get; init; } = new();
 
     private static ServiceSettings _current = new();
 
