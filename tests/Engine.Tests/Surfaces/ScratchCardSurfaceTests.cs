@@ -144,6 +144,20 @@ public class ScratchCardSurfaceTests
     }
 
     [Fact]
+    public void Overlapping_pieces_of_a_cover_count_once()
+    {
+        var oval = CoverShape.Oval(new Vector2(10, -5), new Vector2(150, 90));
+        using var one = new Card(new Vector2(200, 120), setup: s => s.Shapes = new() { oval });
+        using var many = new Card(new Vector2(200, 120), setup: s => s.Shapes = new()
+        {
+            oval, CoverShape.Oval(new Vector2(10, -5), new Vector2(150, 90)), CoverShape.Box(new Vector2(10, -5), new Vector2(40, 30)),
+        });
+        Assert.Equal(one.Pixels, many.Pixels);
+        // The edge of the oval is shaded by how much of each cell it covers.
+        Assert.Contains(one.Pixels, p => p is > 0 and < 255);
+    }
+
+    [Fact]
     public void A_stroke_made_in_one_frame_leaves_no_gaps()
     {
         using var card = new Card(new Vector2(400, 100), brush: 12f);
