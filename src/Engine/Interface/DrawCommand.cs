@@ -64,6 +64,13 @@ public struct DrawCommand
     public float FillAmount { get; internal set; }
     public bool FillClockwise { get; internal set; }
 
+    /// <summary>Corners of a convex outline in the unit square (see the type's comment) that the quad is cut to,
+    /// the picture staying where it was (a sliced sprite's piece); 0 draws the whole quad. The points are
+    /// <see cref="DrawList.ShapeOf"/>.</summary>
+    public int ShapeCount { get; internal set; }
+
+    internal int ShapeStart { get; set; }
+
     // Text -----------------------------------------------------------------------------------------------------
 
     public string? Text { get; internal set; }

@@ -32,6 +32,10 @@ public sealed class DrawList
     public ReadOnlySpan<Vector2> PointsOf(in DrawCommand command) =>
         command.Kind == DrawKind.Line ? new(_points, command.PointStart, command.PointCount) : default;
 
+    /// <summary>The convex outline a quad is cut to, in its unit square, or nothing.</summary>
+    public ReadOnlySpan<Vector2> ShapeOf(in DrawCommand command) =>
+        command.Kind == DrawKind.Quad && command.ShapeCount > 0 ? new(_points, command.ShapeStart, command.ShapeCount) : default;
+
     /// <summary>What the frame is cleared to first: the main camera's background, else black.</summary>
     public Color ClearColor { get; internal set; } = Color.Black;
 
@@ -306,6 +310,15 @@ internal sealed class DrawListBuilder
         c.FillOrigin = image.FillOrigin;
         c.FillAmount = c.Filled ? image.FillAmount : 1f;
         c.FillClockwise = image.FillClockwise;
+        AddShape(ref c, image.Shape);
+    }
+
+    private void AddShape(ref DrawCommand c, Vector2[]? shape)
+    {
+        if (shape == null || shape.Length < 3) return;
+        c.ShapeStart = _list.AddPoint(shape[0]);
+        for (int i = 1; i < shape.Length; i++) _list.AddPoint(shape[i]);
+        c.ShapeCount = shape.Length;
     }
 
     /// <summary>Shrinks the box to the given width/height ratio, centred.</summary>
@@ -392,6 +405,7 @@ internal sealed class DrawListBuilder
         c.FlipX = sprite.FlipX;
         c.FlipY = sprite.FlipY;
         c.FillAmount = 1f;
+        AddShape(ref c, sprite.Shape);
     }
 
     private void EmitLine(LineRenderer line, float alpha, in Matrix3x2 worldToPixel)

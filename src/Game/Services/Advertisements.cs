@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine;
+using KORB;
+using Utilities;
 
 namespace Game.Services;
 
@@ -52,7 +54,15 @@ public sealed class Advertisements : Component
 
     public void ShowBannerAd() => bannerRequests++;
 
-    public void ShowPopupRate() => popupRateRequests++;
+    /// <summary>Called at each level start, after it was counted: the rating popup opens at the start whose count
+    /// equals the configured one (and not once the top rating is stored).</summary>
+    public void ShowPopupRate()
+    {
+        popupRateRequests++;
+        if (PlayerData.LevelCountForShowRate != Common.level_show_rate) return;
+        KORB3rdLib.Instant?.ShowPopUpRate(true);
+        Common.showRateInTurn = true;
+    }
 
     private IEnumerator EndofReward()
     {
