@@ -21,7 +21,8 @@ public enum ScratchMode
 /// measure the very pixels the player sees.
 ///
 /// While the finger is down the surface stamps its round brush along the finger's path, every pointer change of
-/// the frame in order and close enough that a fast stroke leaves no gaps. The erased fraction is kept up to date
+/// the frame in order and close enough that a fast stroke leaves no gaps. Where another touch target lies over
+/// the card (a popup, a button) the finger does not reach it. The erased fraction is kept up to date
 /// with every stamp (<see cref="ErasedFraction"/>) and can be counted again from the mask at once
 /// (<see cref="RecomputeProgress"/>). Erase-all and restore-all do nothing when the cover is already there, so
 /// calling them every frame costs nothing.
@@ -187,36 +188,42 @@ public sealed class ScratchCardSurface : Component
         for (int i = 0; i < changes.Count; i++)
         {
             var (phase, screen) = changes[i];
-            var p = ToCell(ScreenToLocal(screen));
-            switch (phase)
+            if (phase == TouchPhase.Canceled)
             {
-                case TouchPhase.Began:
-                    _stroking = true;
-                    Stamp(p, ref first, ref end);
-                    _last = p;
-                    break;
-                case TouchPhase.Moved:
-                    if (!_stroking) break;
-                    StampSegment(_last, p, ref first, ref end);
-                    _last = p;
-                    break;
-                case TouchPhase.Ended:
-                    if (_stroking) StampSegment(_last, p, ref first, ref end);
-                    _stroking = false;
-                    break;
-                case TouchPhase.Canceled:
-                    _stroking = false;
-                    break;
+                _stroking = false;
+                continue;
             }
+            // Something that takes touches over the card (a popup, a button) keeps the finger off it: the stroke
+            // breaks there and starts again where the finger is free.
+            if (Covered(screen))
+            {
+                _stroking = false;
+                continue;
+            }
+            var p = ToCell(ScreenToLocal(screen));
+            if (phase == TouchPhase.Began || !_stroking) Stamp(p, ref first, ref end);
+            else StampSegment(_last, p, ref first, ref end);
+            _stroking = phase != TouchPhase.Ended;
+            _last = p;
         }
         // A finger already down when the surface came on starts its stroke where it is.
-        if (!_stroking && Input.PointerHeld && changes.Count == 0)
+        if (!_stroking && Input.PointerHeld && changes.Count == 0 && !Covered(Input.PointerPosition))
         {
             _stroking = true;
             _last = ToCell(ScreenToLocal(Input.PointerPosition));
             Stamp(_last, ref first, ref end);
         }
         _mask!.MarkRowsChanged(first, end);
+    }
+
+    /// <summary>Whether the top touch target at a screen point is something other than this surface (or what lies
+    /// on it): nothing touchable, or the surface itself, leaves the finger free.</summary>
+    private bool Covered(Vector2 screen)
+    {
+        var hit = PointerRouter.For(Scene)?.HitTest(screen, out _);
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == Object) return false;
+        return hit != null;
     }
 
     private Vector2 ScreenToLocal(Vector2 screen)

@@ -220,6 +220,30 @@ public class ScratchCardSurfaceTests
         Assert.False(quad.Filled);
     }
 
+    [Fact]
+    public void A_touch_target_over_the_card_keeps_the_finger_off_it_but_what_lies_on_the_card_does_not()
+    {
+        using var card = new Card(new Vector2(400, 100), brush: 12f);
+        // A popup over the left half, drawn after the card; a sticker on the card's right half.
+        var popup = card.H.Scene.CreateObject("Popup", card.Object.Parent, rect: true);
+        popup.Rect!.AnchoredPosition = new Vector2(-100, 0);
+        popup.Rect.SizeDelta = new Vector2(200, 300);
+        popup.AddComponent<Image>();
+        var sticker = card.H.Scene.CreateObject("Sticker", card.Object, rect: true);
+        sticker.Rect!.AnchoredPosition = new Vector2(100, 0);
+        sticker.Rect.SizeDelta = new Vector2(60, 60);
+        sticker.AddComponent<Image>();
+
+        var c = card.H.CenterOf(card.Object);
+        card.H.Drag(c + new Vector2(-190, 0), c + new Vector2(190, 0), frames: 20);
+
+        int mid = card.Surface.Rows / 2;
+        Assert.Equal(255, card.At(25, mid)); // under the popup
+        Assert.Equal(0, card.At(75, mid)); // under the sticker
+        Assert.Equal(0, card.At(90, mid));
+        Assert.Equal(0, card.At(55, mid)); // just past the popup's edge: the stroke picks up again
+    }
+
     [Theory]
     [InlineData("scratchable off")]
     [InlineData("disabled")]
