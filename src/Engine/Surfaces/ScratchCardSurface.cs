@@ -195,8 +195,9 @@ public sealed class ScratchCardSurface : Component
             }
             // Something that takes touches over the card (a popup, a button) keeps the finger off it: the stroke
             // breaks there and starts again where the finger is free.
-            if (Covered(screen))
+            if (Covered(screen) || (phase == TouchPhase.Ended && !_stroking))
             {
+                // A finger that lifts off a stroke that never reached the card leaves it alone.
                 _stroking = false;
                 continue;
             }

@@ -242,6 +242,13 @@ public class ScratchCardSurfaceTests
         Assert.Equal(0, card.At(75, mid)); // under the sticker
         Assert.Equal(0, card.At(90, mid));
         Assert.Equal(0, card.At(55, mid)); // just past the popup's edge: the stroke picks up again
+
+        // A tap on the popup that closes it as the finger lifts leaves the card as it was.
+        var before = card.Pixels.ToArray();
+        card.H.Press(c + new Vector2(-120, 0));
+        popup.SetActive(false);
+        card.H.Release();
+        Assert.Equal(before, card.Pixels);
     }
 
     [Theory]
