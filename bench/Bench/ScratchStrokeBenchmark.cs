@@ -54,6 +54,8 @@ public class ScratchStrokeBenchmark
             _scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
             GameApp.StartLevel(_scene, Level);
             for (int i = 0; i < 30; i++) _scene.RunFrame(FrameTime);
+            // The language popup of the first start lies over the level and would keep the finger off the card.
+            foreach (var root in _scene.RootObjects) Find(root, "LanguagePopup")?.SetActive(false);
             _manager = GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
             FindSurface();
         }
@@ -65,12 +67,22 @@ public class ScratchStrokeBenchmark
         _scene.Input.QueuePointerDown(_cornerA);
         _scene.RunFrame(FrameTime);
         _atA = true;
+        StrokeFrame();
+        if (!(_surface.ErasedFraction > 0.05f)) throw new InvalidOperationException($"The stroke did not reach the card of level {Level}.");
     }
 
     private void FindSurface()
     {
         var level = _manager!.currentChapter ?? throw new InvalidOperationException($"Level {Level} did not start.");
         _surface = level.GetComponentInChildren<ScratchCardSurface>() ?? throw new InvalidOperationException($"Level {Level} has no scratch surface.");
+    }
+
+    private static SceneObject? Find(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var child in o.Children)
+            if (Find(child, name) is { } found) return found;
+        return null;
     }
 
     [GlobalCleanup]
