@@ -14,7 +14,7 @@ public class Chapter63Tests
     [Theory]
     // level, holder, cutter, box to work (centre, size), the sound of the work (null: none of its own)
     [InlineData(63, "Garden", "Trimmer", 0f, 12f, 840f, 600f, "scissors")]
-    [InlineData(79, "Lawn", "Shovel", 0f, -80f, 540f, 310f, "iron_shovel_loop")]
+    [InlineData(79, "Lawn", "Shovel", 0f, -80f, 520f, 300f, "iron_shovel_loop")]
     [InlineData(97, "Portrait", "Trimmer", 0f, -150f, 500f, 520f, "scratch_card")]
     public void Working_the_surface_back_wins_a_second_later_with_the_cutter_put_back(
         int level, string holder, string cutterName, float cx, float cy, float w, float h, string sound)
