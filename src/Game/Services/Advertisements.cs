@@ -348,7 +348,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (start_countdown_collaps)
         {
             count_collaps += dt;
-            if (count_collaps >= Common.capping_collapse_banner_1)
+            if (Reached(count_collaps, Common.capping_collapse_banner_1))
             {
                 count_collaps = 0;
                 canShowCollaps = true;
@@ -357,7 +357,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (start_countdown_app_open && Ads is { canShowAOA: false } aoa)
         {
             count_app_open += dt;
-            if (count_app_open >= Common.open_ad_capping_time)
+            if (Reached(count_app_open, Common.open_ad_capping_time))
             {
                 aoa.canShowAOA = true;
                 start_countdown_app_open = false;
@@ -367,7 +367,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (!can_show_reward && start_countdown_show_reward)
         {
             count_time_countdown_reward += dt;
-            if (count_time_countdown_reward >= config_time_countdown_show_reward)
+            if (Reached(count_time_countdown_reward, config_time_countdown_show_reward))
             {
                 count_time_countdown_reward = 0;
                 can_show_reward = true;
@@ -377,7 +377,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (!can_show_inter_1 && start_countdown_show_inter_1)
         {
             count_time_countdown_inter_1 += dt;
-            if (count_time_countdown_inter_1 >= config_time_countdown_show_inter_1)
+            if (Reached(count_time_countdown_inter_1, config_time_countdown_show_inter_1))
             {
                 count_time_countdown_inter_1 = 0;
                 can_show_inter_1 = true;
@@ -387,7 +387,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (!can_show_inter_2 && start_countdown_show_inter_2)
         {
             count_time_countdown_inter_2 += dt;
-            if (count_time_countdown_inter_2 >= config_time_countdown_show_inter_2)
+            if (Reached(count_time_countdown_inter_2, config_time_countdown_show_inter_2))
             {
                 count_time_countdown_inter_2 = 0;
                 can_show_inter_2 = true;
@@ -397,7 +397,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (!canRequestNative)
         {
             countNative += dt;
-            if (countNative >= cappingNative)
+            if (Reached(countNative, cappingNative))
             {
                 KORB.Debug.Log("next request native === ");
                 canRequestNative = true;
@@ -410,13 +410,16 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
         if (Common.show_banner_collapsible_1 == 0 && Common.wait_get_config_ok && Common.capping_collapse_banner_2 > 0)
         {
             count_collap_banner_1 += dt;
-            if (count_collap_banner_1 >= Common.capping_collapse_banner_2)
+            if (Reached(count_collap_banner_1, Common.capping_collapse_banner_2))
             {
                 count_collap_banner_1 = 0;
                 ShowBannerAd();
             }
         }
     }
+
+    // A counter reaches its length in whole seconds; the frame steps summed in a float fall a hair short of it.
+    private static bool Reached(float count, float length) => count + 2e-3f >= length;
 
     /// <summary>Revenue hook of the second network's paid events; it reports nothing.</summary>
     public Task LogAdRevenue(string monetiztionNetwork, double eventRevenue, string revenueCurrency, IDictionary<string, string>? data)

@@ -21,6 +21,7 @@ public sealed class DesktopMediationSdk : IMediationSdk
     private readonly HashSet<string> _loading = new();
     private readonly Dictionary<string, BannerState> _banners = new();
     private string? _showing;
+    private readonly HashSet<string> _paidOnce = new();
 
     public DesktopMediationSdk(MediationSettings settings) => _settings = settings;
 
@@ -192,10 +193,12 @@ public sealed class DesktopMediationSdk : IMediationSdk
         if (!_banners.TryGetValue(unit, out var b)) return;
         Load(Banner, unit, onFilled: () =>
         {
+            bool wasVisible = BannerVisible(unit);
             b.Loaded = true;
             _ready.Remove(Banner.Format + ":" + unit);
             UpdateBanner(unit, b);
-            if (b.Shown) Banner.RaiseRevenuePaid(unit, Info(unit, Banner));
+            // A new creative on screen is a new impression.
+            if (wasVisible) Banner.RaiseRevenuePaid(unit, Info(unit, Banner));
             ScheduleRefresh(unit, b);
         });
     }
@@ -256,7 +259,14 @@ public sealed class DesktopMediationSdk : IMediationSdk
             stage.Label(face, "Text", "Advert  ·  Banner  ·  " + NetworkName, 44, new Color(0.25f, 0.18f, 0.35f), Vector2.Zero, new Vector2(1000, 120), bold: true);
             b.View = v;
         }
-        if (b.View is { IsDestroyed: false } view && view.ActiveSelf != visible) view.SetActive(visible);
+        if (b.View is { IsDestroyed: false } view && view.ActiveSelf != visible)
+        {
+            view.SetActive(visible);
+            if (visible) Stage.After(0, () => Banner.RaiseRevenuePaid(unit, Info(unit, Banner)));
+        }
+        else if (visible && b.View != null && !_paidOnce.Contains(unit))
+            Stage.After(0, () => Banner.RaiseRevenuePaid(unit, Info(unit, Banner)));
+        if (visible) _paidOnce.Add(unit);
     }
 
     public void ShowMediationDebugger()

@@ -21,13 +21,14 @@ internal sealed class MainGame : IDisposable
     /// (events are then sent as they are made); otherwise the fetch never answers.</param>
     /// <param name="adverts">The advert stand-ins' script; by default only rewarded adverts fill, at once and
     /// without a countdown, and the game waits until one is ready.</param>
-    public MainGame(Action? stored = null, bool configFetched = false, AdvertSettings? adverts = null)
+    /// <param name="remote">Remote values that differ from the game's defaults (with <paramref name="configFetched"/>).</param>
+    public MainGame(Action? stored = null, bool configFetched = false, AdvertSettings? adverts = null, Dictionary<string, string>? remote = null)
     {
         Analytics = new RecordingAnalyticsSdk();
         AnalyticsSdk.Current = Analytics;
         RemoteConfigSdk.Current = new DesktopRemoteConfigSdk(
             new AnalyticsSettings { DependencyDelay = 0, FetchDelay = 0, FetchOutcome = configFetched ? FetchOutcome.Success : FetchOutcome.NoAnswer },
-            DesktopRemoteConfigSdk.ParseValues(GameAssets.Assets.ReadText(GameApp.RemoteConfigAsset)));
+            Values(remote));
         H = GameAssets.NewHarness();
         (Mediation, Second) = GameAssets.FreshAdverts(adverts ?? RewardedOnly);
         stored?.Invoke();
@@ -38,6 +39,23 @@ internal sealed class MainGame : IDisposable
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
         if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
             H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
+    }
+
+    private static Dictionary<string, string> Values(Dictionary<string, string>? remote)
+    {
+        var values = DesktopRemoteConfigSdk.ParseValues(GameAssets.Assets.ReadText(GameApp.RemoteConfigAsset));
+        foreach (var (k, v) in remote ?? new()) values[k] = v;
+        return values;
+    }
+
+    /// <summary>Runs frames, letting the second advert SDK's worker answer between them.</summary>
+    public void StepWithWorker(float seconds)
+    {
+        for (int i = 0; i < Harness.FramesFor(seconds); i++)
+        {
+            H.Step();
+            Second.WaitIdle();
+        }
     }
 
     /// <summary>Only rewarded adverts fill: at once, with no countdown.</summary>
