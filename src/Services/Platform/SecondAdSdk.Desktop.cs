@@ -246,16 +246,16 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
             var face = stage.Box("Creative", v, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             AdStage.Fill(face, new Color(0.72f, 0.9f, 0.98f));
             AdStage.Clickable(face, () => sdk.OnWorker(() => OnAdClicked?.Invoke()));
-            stage.Label(face, "Text", "Advert  ·  Collapsible banner  ·  " + NetworkName, 42, new Color(0.1f, 0.2f, 0.35f), Vector2.Zero, new Vector2(1000, 120), bold: true);
+            stage.Label(face, "Text", "Advert  ·  Collapsible banner  ·  " + NetworkName, 38, new Color(0.1f, 0.2f, 0.35f), Vector2.Zero, new Vector2(880, 120), bold: true);
             var big = stage.Label(face, "Expanded", "Tap to find out more", 64, new Color(0.1f, 0.2f, 0.35f), new Vector2(0, -160), new Vector2(1000, 200), bold: true);
             var collapse = stage.Box("Collapse", v, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-130, -60), new Vector2(220, 90));
             AdStage.Fill(collapse, new Color(0.1f, 0.2f, 0.35f));
             AdStage.Clickable(collapse, Collapse);
             stage.Label(collapse, "Label", "Collapse", 38, Color.White, Vector2.Zero, new Vector2(210, 80), bold: true);
-            var expand = stage.Box("Expand", v, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-110, 40), new Vector2(200, 80));
+            var expand = stage.Box("Expand", v, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-90, -40), new Vector2(160, 64));
             AdStage.Fill(expand, new Color(0.1f, 0.2f, 0.35f));
             AdStage.Clickable(expand, Expand);
-            stage.Label(expand, "Label", "Expand", 36, Color.White, Vector2.Zero, new Vector2(190, 70), bold: true);
+            stage.Label(expand, "Label", "Expand", 32, Color.White, Vector2.Zero, new Vector2(150, 60), bold: true);
             big.Object.SetActive(false);
             _view = v;
             Layout();
@@ -266,7 +266,7 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
             if (_view is not { IsDestroyed: false } v) return;
             v.Rect!.SizeDelta = new Vector2(1080, Expanded ? 640 : 160);
             v.FindChild("Creative")!.FindChild("Expanded")!.SetActive(Expanded);
-            v.FindChild("Creative")!.FindChild("Text")!.Rect!.AnchoredPosition = new Vector2(0, Expanded ? 200 : 0);
+            v.FindChild("Creative")!.FindChild("Text")!.Rect!.AnchoredPosition = new Vector2(Expanded ? 0 : -80, Expanded ? 200 : 0);
             v.FindChild("Collapse")!.SetActive(Expanded);
             v.FindChild("Expand")!.SetActive(!Expanded && _collapsible);
             v.SetActive(!_hidden);

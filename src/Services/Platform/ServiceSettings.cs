@@ -64,6 +64,14 @@ public sealed record SocialSettings
     public bool ShareFails { get; init; }
 }
 
+/// <summary>The network as the platform reports it.</summary>
+public sealed record NetworkSettings
+{
+    /// <summary>Null: whatever the machine says; true or false: reported so (to see adverts on a machine without
+    /// a network, or the game offline on one with it).</summary>
+    public bool? Reachable { get; init; }
+}
+
 /// <summary>The developer log panel.</summary>
 public sealed record LogPanelSettings
 {
@@ -81,6 +89,7 @@ public sealed record ServiceSettings
     public SocialSettings Social { get; init; } = new();
     public LogPanelSettings LogPanel { get; init; } = new();
     public AdvertSettings Adverts { get; init; } = new();
+    public NetworkSettings Network { get; init; } = new();
 
     private static ServiceSettings _current = new();
 
