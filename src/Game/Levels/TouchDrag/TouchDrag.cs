@@ -37,6 +37,9 @@ public interface ITouchDragLevel
     /// <summary>Touch 0 ended at <paramref name="world"/> (a cancelled touch is no release); <paramref name="held"/>
     /// says whether something was held. The step clears <see cref="IsTouchToStart"/> afterwards.</summary>
     void OnTouchEnded(Vector3 world, bool held);
+
+    /// <summary>A level whose tool, once taken, is never let go: the end of a touch leaves it held.</summary>
+    bool KeepsHold => false;
 }
 
 /// <summary>
@@ -69,7 +72,7 @@ public static class TouchDrag
         if (touch.Phase == TouchPhase.Ended)
         {
             level.OnTouchEnded(ScreenToWorld(scene, touch.Position), level.IsTouchToStart);
-            level.IsTouchToStart = false;
+            if (!level.KeepsHold) level.IsTouchToStart = false;
         }
     }
 
