@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Interface;
 using Engine.Physics;
-using Engine.Tweens;
 
 namespace Game.Levels;
 
@@ -53,6 +52,7 @@ public sealed class CheckColliderAndFadeIn : Component, ITriggerHandler
             if (GetComponent<PolygonCollider>() is { } polygon) polygon.Enabled = false;
             chapter?.CheckWinGame();
         }
-        img?.TweenAlpha(countShow, 0f);
+        // The fur shows as far as it has dried (set at once: a zero-length fade, without a tween each frame).
+        if (img != null) img.Color = img.Color.WithAlpha(countShow);
     }
 }
