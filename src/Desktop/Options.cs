@@ -9,8 +9,14 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = -1;
     public int? Level { get; init; }
+
+    /// <summary>The scene to open instead of the game's own (a demo scene under assets/scenes).</summary>
+    public string? Scene { get; init; }
     public (int Width, int Height) Size { get; init; } = (540, 960);
     public bool Help { get; init; }
+
+    /// <summary>The settings file of the stand-ins for outside SDKs (docs/services-settings.md).</summary>
+    public string? Services { get; init; }
 
     /// <summary>Run without a window (checks, benchmarks, machines without a display).</summary>
     public bool Headless { get; init; }
@@ -22,6 +28,8 @@ public sealed record Options
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame (see --frames) as PNG and exit
           --level N           start level N (1-100) straight away
+          --services FILE     settings of the stand-ins for the outside SDKs (see docs/services-settings.md)
+          --scene NAME        open the scene NAME from assets/scenes instead of the game (zipper, smoke)
           --size WxH          window size in pixels (default 540x960)
           --headless          run without a window (frames at 60 a second, then a summary)
           --help              show this text
@@ -63,6 +71,16 @@ public sealed record Options
                         return (null, "--level needs a level number from 1 to 100.");
                     o = o with { Level = level };
                     break;
+                case "--services":
+                    var services = Next();
+                    if (string.IsNullOrWhiteSpace(services)) return (null, "--services needs a file name.");
+                    o = o with { Services = services };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a scene name.");
+                    o = o with { Scene = scene };
+                    break;
                 case "--size":
                     var size = Next();
                     var parts = size?.Split('x', 'X');
@@ -77,6 +95,7 @@ public sealed record Options
                     return (null, $"Unknown option '{a}'.");
             }
         }
+        if (o.Scene != null && o.Level != null) return (null, "--scene and --level do not go together.");
         if (o.Screenshot != null && o.Frames < 0) o = o with { Frames = 60 };
         return (o, null);
     }

@@ -15,6 +15,8 @@ public class OptionsTests
         { ["--headless", "--frames", "3"], new Options { Headless = true, Frames = 3 } },
         { ["--level", "100", "--data-dir", "/tmp/g"], new Options { Level = 100, DataDir = "/tmp/g" } },
         { ["-h"], new Options { Help = true } },
+        { ["--services", "stand-ins.json"], new Options { Services = "stand-ins.json" } },
+        { ["--scene", "zipper"], new Options { Scene = "zipper" } },
     };
 
     [Theory]
@@ -39,7 +41,10 @@ public class OptionsTests
     [InlineData("--size", "axb")]
     [InlineData("--screenshot")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--services")]
     [InlineData("--windowed")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "zipper", "--level", "3")]
     public void Bad_command_lines_give_a_message_and_no_options(params string[] args)
     {
         var (options, error) = Options.Parse(args);

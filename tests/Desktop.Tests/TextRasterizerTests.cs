@@ -30,6 +30,27 @@ public sealed class TextRasterizerTests
     }
 
     [Theory]
+    [InlineData("😀")]
+    [InlineData("Nice 👍🏽!")]
+    [InlineData("🎉🎉")]
+    public void Emoji_draw_in_colour_from_the_emoji_face(string text)
+    {
+        var raster = _text.Render(Request(text, color: Color.Black));
+
+        Assert.DoesNotContain((ushort)0, RasterAssets.Fonts.Shape(text));
+        // Black text has no coloured pixel of its own: the colour is the emoji's.
+        int coloured = RasterAssets.CountPixels(raster, (r, g, b, a) => a > 128 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 80);
+        Assert.True(coloured > 100, $"'{text}' has only {coloured} coloured pixels");
+    }
+
+    [Fact]
+    public void An_emoji_sequence_shapes_as_one_glyph()
+    {
+        Assert.Single(RasterAssets.Fonts.Shape("👩\u200D💻"));
+        Assert.Single(RasterAssets.Fonts.Shape("👍🏽"));
+    }
+
+    [Theory]
     [InlineData("खेलें")]
     [InlineData("स्तर पूरा")]
     [InlineData("हिन्दी")]

@@ -39,10 +39,12 @@ public static class GameAssets
     }
 
     /// <summary>A harness whose scene has the real assets; its recording audio knows every sound with its real
-    /// length (read from the recipes, nothing is synthesised).</summary>
-    public static Harness NewHarness(int seed = 1, bool buildDrawList = true)
+    /// length (read from the recipes, nothing is synthesised). Unless <paramref name="firstLaunch"/>, a language
+    /// is already stored, so the language popup closes at start as on any launch after the first.</summary>
+    public static Harness NewHarness(int seed = 1, bool buildDrawList = true, bool firstLaunch = false)
     {
         var h = new Harness(seed, buildDrawList, Assets);
+        if (!firstLaunch) h.Scene.Services.Preferences.SetInt(KORB.CONSTANT.LANGUAGE_ID, 0);
         foreach (var (name, length) in SoundLengths.Value) h.Audio.RegisterClip(name, length);
         return h;
     }

@@ -1,6 +1,6 @@
 using Engine;
 using Game;
-using Game.Services.Platform;
+using KORB.Platform;
 
 namespace TestKit;
 

@@ -59,9 +59,11 @@ internal sealed class FontFace : IDisposable
 
 /// <summary>
 /// The game's fonts: Noto Sans for Latin text (Portuguese and Spanish accents included) and Noto Sans Devanagari
-/// for Hindi, each regular and bold, loaded once. Text is split into runs by script, each run shaped by HarfBuzz
-/// with its face, so Devanagari conjuncts, reordered vowel signs and marks come out as a reader expects. Code
-/// points that neither face has go to whatever system font claims them, else draw as the missing-glyph box.
+/// for Hindi, each regular and bold, and Noto Color Emoji for emoji (typed in the chat, or in the bot's answers),
+/// loaded once. Text is split into runs by script, each run shaped by HarfBuzz with its face, so Devanagari
+/// conjuncts, reordered vowel signs and marks, and emoji sequences (skin tones, joined families, flags) come out
+/// as a reader expects. Code points that no face has go to whatever system font claims them, else draw as the
+/// missing-glyph box.
 /// Thread-safe (shaping is serialised).
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -70,9 +72,10 @@ public sealed class FontSet : IDisposable
     public const string LatinBoldFile = "NotoSans-Bold.ttf";
     public const string DevanagariRegularFile = "NotoSansDevanagari-Regular.ttf";
     public const string DevanagariBoldFile = "NotoSansDevanagari-Bold.ttf";
+    public const string EmojiFile = "NotoColorEmoji.ttf";
 
     // Face indices; fallback faces found at run time follow.
-    private const int LatinRegular = 0, LatinBold = 1, DevanagariRegular = 2, DevanagariBold = 3;
+    private const int LatinRegular = 0, LatinBold = 1, DevanagariRegular = 2, DevanagariBold = 3, Emoji = 4;
 
     private readonly List<FontFace> _faces;
     private readonly Dictionary<(int CodePoint, bool Bold), int> _fallbackFor = new();
@@ -83,14 +86,14 @@ public sealed class FontSet : IDisposable
 
     private FontSet(List<FontFace> faces) => _faces = faces;
 
-    /// <summary>Loads the four faces from the fonts folder (assets/fonts). A missing or unreadable file fails
+    /// <summary>Loads the five faces from the fonts folder (assets/fonts). A missing or unreadable file fails
     /// with an exception naming it.</summary>
     public static FontSet Load(string fontsFolder)
     {
         var faces = new List<FontFace>(6);
         try
         {
-            foreach (var file in new[] { LatinRegularFile, LatinBoldFile, DevanagariRegularFile, DevanagariBoldFile })
+            foreach (var file in new[] { LatinRegularFile, LatinBoldFile, DevanagariRegularFile, DevanagariBoldFile, EmojiFile })
             {
                 var path = Path.Combine(fontsFolder, file);
                 if (!File.Exists(path)) throw new FileNotFoundException($"Font file '{path}' is missing.", path);
@@ -172,6 +175,7 @@ public sealed class FontSet : IDisposable
         if (previous >= 0 && Inherits(codePoint) && _faces[previous].Has(codePoint)) return previous;
         if (_faces[latin].Has(codePoint)) return latin;
         if (_faces[devanagari].Has(codePoint)) return devanagari;
+        if (_faces[Emoji].Has(codePoint)) return Emoji;
         return SystemFallback(codePoint, bold) ?? latin;
     }
 

@@ -28,6 +28,7 @@ public static class WindowHost
 
     public static int Run(Options options)
     {
+        if (DataFolderOption.Resolve(options) is not { } data) return 1;
         AssetCatalog assets;
         try { assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot()); }
         catch (Exception e) when (e is IOException or SceneDataException or InvalidOperationException)
@@ -40,57 +41,70 @@ public static class WindowHost
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var clips = new SynthesizedClips(assets, background: true);
 
-        var data = Engine.Storage.DataFolder.Resolve(options.DataDir);
         var spriteCheck = Task.Run(() => CheckSprites(assets, sprites, Path.Combine(data, SpriteCheckFile)));
         Log.Info($"Data folder: {data}");
 
         // The scene loads on a worker while the window is made: nothing of it draws before the first frame, which
-        // runs on this thread.
+        // runs on this thread. The window and sound libraries are only ever called from this thread; the worker
+        // waits for the sound output before the scene starts.
         var app = new DesktopAppServices();
-        var game = Task.Run(() => LoadGame(options, assets, data, sprites, clips, app, fontLoad));
+        var audioOpened = new TaskCompletionSource<RaylibAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var game = Task.Run(() => LoadGame(options, assets, data, sprites, app, fontLoad, audioOpened.Task));
 
         bool windowReady = false;
-        if (DisplayCheck.CanOpenWindow(out var noWindow))
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
-            windowReady = Raylib.IsWindowReady();
-            if (!windowReady) noWindow = "the window could not be made";
-        }
-
-        Loaded? loaded = null;
+        string? windowError = null;
+        RaylibAudioOutput? audio = null;
         try
         {
+            // The check's own connection stays open until the window library has made the window (see DisplayCheck).
+            using (var display = DisplayCheck.Open(out var noWindow))
+            {
+                if (display != null)
+                {
+                    audio = new RaylibAudioOutput(clips);
+                    audioOpened.SetResult(audio);
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+                    Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
+                    windowReady = Raylib.IsWindowReady();
+                    if (!windowReady) noWindow = "the window could not be made";
+                }
+                else audioOpened.SetResult(null);
+                if (!windowReady) windowError = $"Cannot open a window: {noWindow}. Try --headless.";
+            }
+
             var (fonts, fontError) = fontLoad.Result;
             if (fonts == null) return Fail(spriteCheck, $"Cannot load the game's fonts: {fontError}");
-            if (!windowReady) return Fail(spriteCheck, $"Cannot open a window: {noWindow}. Try --headless.");
-            loaded = game.Result;
-            if (loaded.Error != null) return Fail(spriteCheck, loaded.Error);
-            return RunWindow(options, app, loaded, spriteCheck);
+            if (windowError != null) return Fail(spriteCheck, windowError);
+            var loaded = game.Result;
+            if (loaded.Error != null) return Fail(spriteCheck, loaded.Error, loaded.ExitCode);
+            return RunWindow(options, app, audio!, loaded, spriteCheck);
         }
         finally
         {
+            audioOpened.TrySetResult(null);
             if (!game.IsCompleted) game.Wait();
-            loaded ??= game.IsCompletedSuccessfully ? game.Result : null;
-            loaded?.Screen?.Dispose();
-            loaded?.Audio?.Dispose();
+            if (game.IsCompletedSuccessfully) game.Result.Screen?.Dispose();
+            audio?.Dispose();
             if (windowReady) Raylib.CloseWindow();
             fontLoad.Result.Fonts?.Dispose();
         }
     }
 
-    /// <summary>What the worker made: the scene with its screen and sound, or why there is none.</summary>
-    private sealed record Loaded(Scene? Scene, RaylibScreen? Screen, RaylibAudioOutput? Audio, string? Error);
+    /// <summary>What the worker made: the scene with its screen, or why there is none.</summary>
+    private sealed record Loaded(Scene? Scene, RaylibScreen? Screen, string? Error, int ExitCode = 1);
 
     private static Loaded LoadGame(Options options, AssetCatalog assets, string dataFolder, SvgRasterizer sprites,
-                                   SynthesizedClips clips, DesktopAppServices app, Task<(FontSet? Fonts, string? Error)> fontLoad)
+                                   DesktopAppServices app, Task<(FontSet? Fonts, string? Error)> fontLoad,
+                                   Task<RaylibAudioOutput?> audioOpened)
     {
         var fonts = fontLoad.Result.Fonts;
-        if (fonts == null) return new Loaded(null, null, null, "no fonts");
+        if (fonts == null) return new Loaded(null, null, "no fonts");
         // A screenshot is exactly the canvas's size, whatever the window.
         var screen = new RaylibScreen(assets, sprites, new TextRasterizer(fonts), options.Screenshot != null ? 1f : null);
-        var audio = new RaylibAudioOutput(clips);
+        if (audioOpened.Result is not { } audio) return new Loaded(null, screen, "no window");
+        if (options.Scene is { } name && !assets.HasTemplate(name))
+            return new Loaded(null, screen, $"There is no scene named '{name}'.", 2);
         try
         {
             var scene = GameApp.Start(new SceneServices
@@ -102,23 +116,24 @@ public static class WindowHost
                 Random = new GameRandom(Environment.TickCount),
                 Assets = assets,
                 DataFolder = dataFolder,
-            }, assets);
-            if (options.Level is { } level) GameApp.StartLevel(scene, level);
-            return new Loaded(scene, screen, audio, null);
+            }, assets, options.Scene);
+            if (options.Level is { } level && !GameApp.StartLevel(scene, level))
+                return new Loaded(null, screen, $"There is no level {level} to start.", HeadlessHost.NoSuchLevel);
+            return new Loaded(scene, screen, null);
         }
         catch (SceneDataException e)
         {
-            return new Loaded(null, screen, audio, string.Join(Environment.NewLine, e.Errors));
+            return new Loaded(null, screen, string.Join(Environment.NewLine, e.Errors));
         }
     }
 
     /// <summary>Gives up with <paramref name="message"/>; broken sprites are named first, as they are what a
     /// developer must fix whatever else went wrong.</summary>
-    private static int Fail(Task<List<string>> spriteCheck, string message)
+    private static int Fail(Task<List<string>> spriteCheck, string message, int exitCode = 1)
     {
         Report(spriteCheck.Result);
         Console.Error.WriteLine(message);
-        return 1;
+        return exitCode;
     }
 
     /// <summary>Parses every sprite file once; the broken ones come back as messages naming the file. Then draws
@@ -198,17 +213,21 @@ public static class WindowHost
         return (fonts, null);
     }
 
-    private static int RunWindow(Options options, DesktopAppServices app, Loaded loaded, Task<List<string>> spriteCheck)
+    private static int RunWindow(Options options, DesktopAppServices app, RaylibAudioOutput audio, Loaded loaded,
+                                 Task<List<string>> spriteCheck)
     {
         int fps = FramesPerSecond(app.TargetFrameRate);
         // Escape is ours to handle (it quits at once, like closing the window).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(fps);
+        if (!WindowEvents.Attach())
+            Log.Warn("The window library's input events cannot be followed: the mouse and keys are read once a frame, " +
+                     "so a click or key tap shorter than a frame may be lost.");
         // The scene loaded while the sprites were checked; only now may the window show.
         if (!Report(spriteCheck.Result)) return 1;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return Loop(options, app, loaded.Audio!, loaded.Scene!, loaded.Screen!, ref fps);
+        return Loop(options, app, audio, loaded.Scene!, loaded.Screen!, ref fps);
     }
 
     private static int Loop(Options options, DesktopAppServices app, RaylibAudioOutput audio, Scene scene, RaylibScreen screen,
@@ -218,7 +237,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !WindowInput.QuitPressed())
+        while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / fps : (float)Math.Min(now - last, MaxFrameSeconds);
@@ -226,6 +245,7 @@ public static class WindowHost
 
             screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), now);
             input.Read(screen.Letterbox, scene.Input);
+            if (input.QuitPressed) break;
             scene.RunFrame(dt);
             audio.Update();
             frame++;

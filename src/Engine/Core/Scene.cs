@@ -49,7 +49,15 @@ public sealed class Scene
         _drawBuilder = new DrawListBuilder(this);
         AppLoad.RunPending();
         MakeCurrent();
+        Made?.Invoke(this);
     }
+
+    /// <summary>Raised at the end of every scene's construction, so load hooks can give each scene the objects
+    /// they keep for the whole run.</summary>
+    public static event Action<Scene>? Made;
+
+    /// <summary>The scene's name: the scene file it was first loaded from, unless set.</summary>
+    public string Name { get; set; } = "";
 
     /// <summary>The scene whose frame is running on this thread, or else the last one made.</summary>
     public static Scene? Current => CurrentScene.Value ?? _lastScene;

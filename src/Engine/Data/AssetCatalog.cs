@@ -204,7 +204,12 @@ public sealed class AssetCatalog
     }
 
     /// <summary>A copy of the template as a new root of the scene.</summary>
-    public SceneObject LoadScene(Scene scene, string name) => LoadTemplate(name).Instantiate(scene, null);
+    public SceneObject LoadScene(Scene scene, string name)
+    {
+        var root = LoadTemplate(name).Instantiate(scene, null);
+        if (scene.Name.Length == 0) scene.Name = name;
+        return root;
+    }
 
     /// <summary>Loads every template and returns all their errors (none: everything is usable).</summary>
     public IReadOnlyList<string> CheckAllTemplates()

@@ -4,6 +4,9 @@ namespace Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>One thing typed: a press of <see cref="Key"/>, or <see cref="Text"/> (with <see cref="Key"/> none).</summary>
+public readonly record struct Keystroke(Key Key, string? Text = null);
+
 /// <summary>One touch as polling code sees it. Positions are screen pixels of the canvas (origin lower left).</summary>
 public readonly record struct Touch(Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, int FingerId = 0);
 
@@ -33,6 +36,7 @@ public sealed class InputState
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly HashSet<Key> _upThisFrame = new();
     private readonly System.Text.StringBuilder _text = new();
+    private readonly List<Keystroke> _keystrokes = new();
 
     // Frame view.
     private bool _down;
@@ -107,6 +111,10 @@ public sealed class InputState
     /// <summary>Characters typed during this frame.</summary>
     public string TextThisFrame => _text.ToString();
 
+    /// <summary>Text and key presses of this frame in the order they came, so that two taps of a key in one frame
+    /// count twice and a Backspace between letters removes the letter before it.</summary>
+    public IReadOnlyList<Keystroke> KeystrokesThisFrame => _keystrokes;
+
     // Engine side -----------------------------------------------------------------------------------------
 
     /// <summary>Takes the queued events into this frame's state.</summary>
@@ -123,6 +131,7 @@ public sealed class InputState
         _downThisFrame.Clear();
         _upThisFrame.Clear();
         _text.Clear();
+        _keystrokes.Clear();
         PointerChanges.Clear();
         _frameStartPosition = _position;
         bool wasDown = _down;
@@ -162,13 +171,17 @@ public sealed class InputState
                     PointerChanges.Add((TouchPhase.Canceled, _position));
                     break;
                 case RawKind.KeyDown:
-                    if (_held.Add(e.Key)) _downThisFrame.Add(e.Key);
+                    if (!_held.Add(e.Key)) break;
+                    _downThisFrame.Add(e.Key);
+                    _keystrokes.Add(new Keystroke(e.Key));
                     break;
                 case RawKind.KeyUp:
                     if (_held.Remove(e.Key)) _upThisFrame.Add(e.Key);
                     break;
                 case RawKind.Text:
+                    if (string.IsNullOrEmpty(e.Text)) break;
                     _text.Append(e.Text);
+                    _keystrokes.Add(new Keystroke(Key.None, e.Text));
                     break;
             }
         }

@@ -79,24 +79,23 @@ public sealed class InputField : Component, IPressHandler, IClickHandler
             return;
         }
 
-        var typed = Input.TextThisFrame;
-        bool changed = false;
-        if (typed.Length > 0)
+        // What was typed, in order: a Backspace removes what came before it in the same frame too.
+        bool changed = false, submit = false;
+        foreach (var stroke in Input.KeystrokesThisFrame)
         {
-            _buffer.Clear();
-            _buffer.Append(_text);
-            AppendClean(typed);
-            if (_buffer.Length != _text.Length)
+            if (stroke.Text != null) changed |= Append(stroke.Text);
+            else if (stroke.Key == Key.Backspace && _text.Length > 0)
             {
-                _text = _buffer.ToString();
+                var info = new StringInfo(_text);
+                _text = info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
                 changed = true;
             }
-        }
-        if (Input.KeyPressedThisFrame(Key.Backspace) && _text.Length > 0)
-        {
-            var info = new StringInfo(_text);
-            _text = info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
-            changed = true;
+            else if (stroke.Key == Key.Enter)
+            {
+                // Enter ends the typing: what follows in the frame is not the field's.
+                submit = true;
+                break;
+            }
         }
         if (changed)
         {
@@ -104,12 +103,23 @@ public sealed class InputField : Component, IPressHandler, IClickHandler
             OnValueChanged.Invoke();
             ValueChanged?.Invoke(_text);
         }
-        if (Input.KeyPressedThisFrame(Key.Enter))
+        if (submit)
         {
             Unfocus();
             OnSubmit.Invoke();
             Submitted?.Invoke(_text);
         }
+    }
+
+    /// <summary>Adds typed text; true when the text changed.</summary>
+    private bool Append(string typed)
+    {
+        _buffer.Clear();
+        _buffer.Append(_text);
+        AppendClean(typed);
+        if (_buffer.Length == _text.Length) return false;
+        _text = _buffer.ToString();
+        return true;
     }
 
     /// <summary>Appends to the buffer what fits under the limit, without control characters.</summary>

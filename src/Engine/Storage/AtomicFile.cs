@@ -1,11 +1,13 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// Whole-file writes that either fully happen or not at all: the text goes to a temp file beside the
-/// target, is flushed to the disk, and is then renamed over the target. A crash at any point leaves
-/// either the old file or the new one, never a half-written one (at worst a stray temp file).
+/// target, is flushed to the disk, and is then renamed over the target, and the folder is synced so the
+/// rename itself survives a power cut. A crash at any point leaves either the old file or the new one,
+/// never a half-written one (at worst a stray temp file).
 /// </summary>
 public static class AtomicFile
 {
@@ -23,8 +25,9 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeCommit: null);
 
-    /// <summary><paramref name="beforeCommit"/> runs with the temp path once it is written, before the rename; tests use it to fail there.</summary>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeCommit)
+    /// <summary><paramref name="beforeCommit"/> runs with the temp path once it is written, before the rename; tests use it to fail there.
+    /// Returns whether the folder was synced after the rename (false where the platform cannot).</summary>
+    internal static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeCommit)
     {
         ArgumentNullException.ThrowIfNull(path);
         string target = Path.GetFullPath(path);
@@ -44,6 +47,54 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        // The new content is on the disk, but the rename lives in the folder, which has a cache of its own.
+        return SyncFolder(Path.GetDirectoryName(target)!);
+    }
+
+    /// <summary>
+    /// Flushes the folder's own entries (renames, new files) to the disk. Linux only, where a folder can be
+    /// opened and synced like a file; elsewhere, or when the folder cannot be opened, it does nothing and
+    /// returns false. Best effort: the write it follows has already happened.
+    /// </summary>
+    internal static bool SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            byte[] name = Encoding.UTF8.GetBytes(folder + "\0");
+            int fd = Posix.Open(name, Posix.ReadOnly | Posix.CloseOnExec);
+            if (fd < 0)
+                return false;
+            try
+            {
+                return Posix.FSync(fd) == 0;
+            }
+            finally
+            {
+                _ = Posix.Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static class Posix
+    {
+        public const int ReadOnly = 0;
+        // The same value on every Linux architecture .NET runs on.
+        public const int CloseOnExec = 0x80000;
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open(byte[] path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static extern int FSync(int fd);
+
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static extern int Close(int fd);
     }
 
     /// <summary>The file's text, or null when it does not exist or cannot be read.</summary>

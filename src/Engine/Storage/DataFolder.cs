@@ -7,7 +7,9 @@ public static class DataFolder
 
     /// <summary>
     /// The folder to use, created if missing: <paramref name="overrideDir"/> when given, else
-    /// <c>$XDG_DATA_HOME/Glimmerhush</c>, else <c>~/.local/share/Glimmerhush</c>. Returns a full path.
+    /// <c>$XDG_DATA_HOME/Glimmerhush</c>, else <c>~/.local/share/Glimmerhush</c>. Returns a full path. A folder
+    /// that cannot be made (a file in its place or on its way, no right to write) is an <see cref="IOException"/>
+    /// whose message names it.
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
@@ -16,8 +18,26 @@ public static class DataFolder
             Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             // Without DoNotVerify a home folder that does not exist yet reads as "".
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot make the data folder '{dir}': {WhyNot(dir, e)}", e);
+        }
         return dir;
+    }
+
+    /// <summary>A file where the folder or one of its parents should be is the usual cause; say so plainly.</summary>
+    private static string WhyNot(string dir, Exception e)
+    {
+        for (string? p = dir; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p)) return $"'{p}' is a file, not a folder.";
+            if (Directory.Exists(p)) break;
+        }
+        return e.Message;
     }
 
     /// <summary>The pure choice of folder, without touching the environment or the disk.</summary>

@@ -4,7 +4,8 @@ namespace Engine.Storage;
 /// Player preferences (volumes, toggles, last chosen options): one int, float or string per key.
 /// Every change is on disk when the call returns, written atomically, so a crash or a killed process
 /// never loses or half-writes a setting. A damaged file is moved aside with a warning and the store
-/// starts empty; it never throws over a bad file. File format: see <see cref="TypedValueFile"/>.
+/// starts empty, and one with a few bad entries keeps the others; it never throws over a bad file.
+/// File format and size limit: see <see cref="TypedValueFile"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -28,7 +29,8 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         file.TryGet(key, StoredKind.String, out StoredValue v) ? (string)v.Ref! : defaultValue;
 
-    /// <summary>Stores an int, replacing whatever the key held, of any type.</summary>
+    /// <summary>Stores an int, replacing whatever the key held, of any type. Every setter throws
+    /// <see cref="ArgumentException"/>, changing nothing, when the file would grow past its size limit.</summary>
     public void SetInt(string key, int value) => file.Set(key, StoredValue.FromInt(value));
 
     public void SetFloat(string key, float value) => file.Set(key, StoredValue.FromFloat(value));

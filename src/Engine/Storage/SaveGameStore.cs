@@ -3,7 +3,8 @@ namespace Engine.Storage;
 /// <summary>
 /// The save game: typed values by key, each int, float, bool, string, or an array of one of those.
 /// Same guarantees as <see cref="PreferenceStore"/>: each change is on disk atomically when the call
-/// returns, and a damaged file is moved aside with a warning instead of throwing.
+/// returns, a damaged file is moved aside with a warning instead of throwing, and a bad entry is dropped
+/// while the others are kept.
 /// </summary>
 public sealed class SaveGameStore
 {
@@ -49,7 +50,8 @@ public sealed class SaveGameStore
     /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing whatever it held. Arrays
     /// are copied, so changing the caller's array afterwards does not change the save.
     /// </summary>
-    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a supported type, or a string cannot be stored.</exception>
+    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a supported type, a string cannot be stored, or
+    /// the file would grow past its size limit (<see cref="TypedValueFile.MaxFileBytes"/>).</exception>
     /// <exception cref="ArgumentNullException">A string or array value is null.</exception>
     public void Save<T>(string key, T value)
     {

@@ -22,12 +22,20 @@ namespace Engine.Storage;
 /// </code>
 /// "t" is one of int, float, bool, string, int[], float[], bool[], string[]. Floats are written in their
 /// shortest exact form; NaN and the infinities, which JSON numbers cannot hold, as the strings
-/// "NaN", "Infinity" and "-Infinity". Unknown extra properties are ignored; anything else unexpected
-/// makes the whole file unreadable, and it is moved aside rather than half-loaded.
+/// "NaN", "Infinity" and "-Infinity". Unknown extra properties are ignored. A file that is not such an
+/// object (or is larger than <see cref="MaxFileBytes"/>, or is a folder) is moved aside whole; an entry
+/// that is malformed is dropped, the others kept, and a copy of the file as it was is kept aside.
 /// </remarks>
 internal sealed class TypedValueFile
 {
     public const int FormatVersion = 1;
+
+    /// <summary>Far more than a real store holds (a few kilobytes): a larger file is damage, not data, and is
+    /// not read into memory or rewritten on every change.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    // How many dropped keys a warning names.
+    private const int NamedKeys = 5;
 
     // A temp file this old cannot belong to a write still in progress.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
@@ -87,10 +95,22 @@ internal sealed class TypedValueFile
         lock (gate)
         {
             // Re-setting the same value costs no disk write (volume sliders do this a lot).
-            if (!unsaved && values.TryGetValue(key, out StoredValue old) && old.SameAs(value))
+            bool had = values.TryGetValue(key, out StoredValue old);
+            if (!unsaved && had && old.SameAs(value))
                 return;
             values[key] = value;
-            Persist();
+            byte[] bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+            {
+                // The next start would refuse such a file as damaged; refuse the change instead.
+                if (had)
+                    values[key] = old;
+                else
+                    values.Remove(key);
+                throw new ArgumentException(
+                    $"The value for key '{key}' would make the {what.ToLowerInvariant()} file larger than {MaxFileBytes} bytes.", nameof(value));
+            }
+            Persist(bytes);
         }
     }
 
@@ -125,7 +145,7 @@ internal sealed class TypedValueFile
         }
     }
 
-    private void Persist()
+    private void Persist(byte[]? bytes = null)
     {
         unsaved = true;
         try
@@ -133,7 +153,7 @@ internal sealed class TypedValueFile
             string? dir = Path.GetDirectoryName(FilePath);
             if (dir != null)
                 Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, bytes ?? Serialize());
             unsaved = false;
             warnedWriteFailure = false;
         }
@@ -149,10 +169,17 @@ internal sealed class TypedValueFile
 
     private void Load(Func<DateTime> clock)
     {
-        byte[] bytes;
+        if (Directory.Exists(FilePath))
+        {
+            // Nothing could ever be written over a folder: it goes aside like a damaged file.
+            MoveAsideAndWarn("it is a folder, not a file", clock());
+            return;
+        }
+
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadAtMost(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -163,15 +190,76 @@ internal sealed class TypedValueFile
             MoveAsideAndWarn($"it could not be read: {e.Message}", clock());
             return;
         }
+        if (bytes == null)
+        {
+            MoveAsideAndWarn($"it is larger than {MaxFileBytes} bytes, far more than a real one", clock());
+            return;
+        }
 
         AtomicFile.DeleteStaleTempFiles(FilePath, StaleTempAge);
 
-        string? problem = Parse(bytes, values);
+        var badKeys = new List<string>();
+        string? problem = Parse(bytes, values, badKeys);
         if (problem != null)
         {
             values.Clear();
             MoveAsideAndWarn(problem, clock());
         }
+        else if (badKeys.Count > 0)
+            DropBadEntries(badKeys, clock());
+    }
+
+    /// <summary>The whole file, or null when it holds more than <paramref name="limit"/> bytes.</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        long length = stream.Length;
+        if (length > limit)
+            return null;
+        var bytes = new byte[length];
+        // Writes replace the file by a rename, so the one opened here cannot change under the read.
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>The good entries stay; a copy of the file as it was goes aside, then the file is rewritten without
+    /// the bad ones, so the next start neither warns again nor loses what was good.</summary>
+    private void DropBadEntries(List<string> badKeys, DateTime now)
+    {
+        string named = string.Join(", ", badKeys.Take(NamedKeys).Select(k => $"'{Printable(k)}'"));
+        if (badKeys.Count > NamedKeys)
+            named += $" and {badKeys.Count - NamedKeys} more";
+        string dropped = $"{what} file '{FilePath}' has unusable entries ({named}); dropped them and kept the other {values.Count}";
+        try
+        {
+            string aside = CopyAside(FilePath, now);
+            warn?.Invoke($"{dropped}, with a copy of the file as it was at '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the bad entries stay in the file until the next change rewrites it.
+            warn?.Invoke($"{dropped}; a copy could not be kept ({e.Message}), so the file keeps them until the next change.");
+            return;
+        }
+        Persist();
+    }
+
+    /// <summary>A key from a damaged file as a warning can show it: control characters and lone surrogates as \uXXXX.</summary>
+    private static string Printable(string key)
+    {
+        var text = new System.Text.StringBuilder(key.Length);
+        for (int i = 0; i < key.Length; i++)
+        {
+            char c = key[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]);
+            if (pair)
+                text.Append(c).Append(key[++i]);
+            else if (char.IsControl(c) || char.IsSurrogate(c))
+                text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else
+                text.Append(c);
+        }
+        return text.ToString();
     }
 
     private void MoveAsideAndWarn(string problem, DateTime now)
@@ -184,16 +272,31 @@ internal sealed class TypedValueFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"{what} file '{FilePath}' is unusable ({problem}) and could not be moved aside ({e.Message}); started empty, and the next change will replace it.";
+            string after = Directory.Exists(FilePath)
+                ? "changes stay in memory until it is removed"
+                : "each change will try to write it anew";
+            message = $"{what} file '{FilePath}' is unusable ({problem}) and could not be moved aside ({e.Message}); started empty, and {after}.";
         }
         warn?.Invoke(message);
     }
 
     /// <summary>
-    /// Renames <paramref name="path"/> to "&lt;name&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;", adding "-1", "-2"...
-    /// when that is taken, so an earlier bad file is never overwritten. Returns the new path.
+    /// Renames <paramref name="path"/> (a file or a folder) to "&lt;name&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;",
+    /// adding "-1", "-2"... when that is taken, so an earlier bad file is never overwritten. Returns the new path.
     /// </summary>
-    internal static string MoveAside(string path, DateTime now)
+    internal static string MoveAside(string path, DateTime now) => PutAside(path, now, (from, to) =>
+    {
+        if (Directory.Exists(from))
+            Directory.Move(from, to);
+        else
+            File.Move(from, to, overwrite: false);
+    });
+
+    /// <summary>As <see cref="MoveAside"/>, but copies the file and leaves it in place.</summary>
+    internal static string CopyAside(string path, DateTime now) =>
+        PutAside(path, now, (from, to) => File.Copy(from, to, overwrite: false));
+
+    private static string PutAside(string path, DateTime now, Action<string, string> put)
     {
         string stem = path + ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 0; ; n++)
@@ -203,7 +306,7 @@ internal sealed class TypedValueFile
                 continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                put(path, aside);
                 return aside;
             }
             catch (IOException) when ((File.Exists(aside) || Directory.Exists(aside)) && n < 10_000)
@@ -309,8 +412,12 @@ internal sealed class TypedValueFile
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when all is well.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes with every well-formed entry, and
+    /// <paramref name="badKeys"/> with the keys of the others. Returns what is wrong with the file as a
+    /// whole, or null when it could be read.
+    /// </summary>
+    internal static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into, List<string> badKeys)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -335,15 +442,50 @@ internal sealed class TypedValueFile
 
             foreach (JsonProperty entry in entries.EnumerateObject())
             {
-                if (!StoredValue.IsValidText(entry.Name) || !TryReadEntry(entry.Value, out StoredValue value))
-                    return $"the value for key '{entry.Name}' is malformed";
-                into[entry.Name] = value;
+                string name;
+                try
+                {
+                    name = entry.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escaped lone surrogate: such a key cannot even be read as text.
+                    badKeys.Add("(a key that is not valid text)");
+                    continue;
+                }
+                if (!StoredValue.IsValidText(name))
+                {
+                    badKeys.Add(name);
+                    continue;
+                }
+                if (!TryReadEntrySafely(entry.Value, out StoredValue value))
+                {
+                    badKeys.Add(name);
+                    // A key written twice, its good value first, must not keep that value.
+                    into.Remove(name);
+                    continue;
+                }
+                into[name] = value;
             }
             return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return $"it is not valid JSON: {e.Message}";
+        }
+    }
+
+    private static bool TryReadEntrySafely(JsonElement entry, out StoredValue value)
+    {
+        try
+        {
+            return TryReadEntry(entry, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            // A string escaping a lone surrogate, which the reader refuses to turn into text.
+            value = default;
+            return false;
         }
     }
 

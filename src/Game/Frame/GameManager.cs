@@ -6,7 +6,8 @@ using Engine.Data;
 using Engine.Interface;
 using Engine.Tweens;
 using Game.Services;
-using Game.Services.Platform;
+using KORB;
+using KORB.Platform;
 
 namespace Game;
 
@@ -147,29 +148,38 @@ public sealed class GameManager : Component
     /// <summary>Starts level <paramref name="idx"/> (1 to 100). Callers destroy the live level first.</summary>
     public void PlayGame(int idx)
     {
-        var template = (uint)(idx - 1) < (uint)chapters.Length ? chapters[idx - 1] : null;
-        if (template == null || chapterHolder == null)
+        if (!CanStart(idx))
         {
             Log.Error($"GameManager: there is no level {idx} to start.");
             return;
         }
+        var template = chapters[idx - 1]!;
 
         AudioManager.Instance?.StopBGM();
         UIController.Instance?.nativeTopMenu?.SetActive(false);
-        var level = template.Instantiate(Scene, chapterHolder.Object, 0);
+        var level = template.Instantiate(Scene, chapterHolder!.Object, 0);
         PlayerData.CurrentChapter = idx;
         currentChapter = level;
         _levelStart++;
-        PlayerData.LevelCountForShowRate = PlayerData.LevelCountForShowRate + 1;
+        // Held at the int limit rather than wrapping round to a negative count.
+        int starts = PlayerData.LevelCountForShowRate;
+        if (starts < int.MaxValue) PlayerData.LevelCountForShowRate = starts + 1;
         Advertisements.Instance?.ShowPopupRate();
         // Straight to the SDK: this event must not wait for the configuration fetch.
         AnalyticsSdk.LogEvent("level_start", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
         ChangeGameState(GameState.Playing);
         CreateTempResources(idx);
         ResetHint(idx);
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner");
         Advertisements.Instance?.ShowBannerAd();
     }
+
+    /// <summary>Whether level <paramref name="idx"/> has a template to start and a place to start it in.</summary>
+    public bool CanStart(int idx) =>
+        (uint)(idx - 1) < (uint)chapters.Length && chapters[idx - 1] != null && chapterHolder != null;
+
+    /// <summary>A level is on screen (started and not yet destroyed).</summary>
+    private bool LevelInPlay => currentChapter is { IsDestroyed: false };
 
     /// <summary>The resource holder of the six levels that need one. The level number decides, not the
     /// controller's class (level 46 is a Chapter6, level 80 a Chapter65). A holder whose level is still a stand-in
@@ -180,6 +190,13 @@ public sealed class GameManager : Component
         {
             case 20:
                 tempTattooHolder = CreateHolder(chapter20ResourcesHolderTemplate, Vector3.Zero);
+                if (tempTattooHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter20>()?.DrawTattoo is { } drawTattoo)
+                {
+                    var resources = HolderResources(tempTattooHolder);
+                    drawTattoo.MainCamera = mainCamera;
+                    drawTattoo.LineRenderer = Resource(resources, 0)?.GetComponent<LineRenderer>();
+                    drawTattoo.Pen = Resource(resources, 1)?.Transform;
+                }
                 break;
             case 23:
                 tempLaptopsHolder = CreateHolder(chapter23ResourcesHolderTemplate, new Vector3(-0.3f, 0f, 0f));
@@ -196,18 +213,57 @@ public sealed class GameManager : Component
                 break;
             case 39:
                 tempChapter39Holder = CreateHolder(chapter39ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter39Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter39>() is { } chapter39)
+                {
+                    var resources = HolderResources(tempChapter39Holder);
+                    chapter39.HeadBridge = Resource(resources, 0)?.Transform;
+                    chapter39.TailBridge = Resource(resources, 1)?.Transform;
+                    chapter39.Collision = Resource(resources, 2);
+                    chapter39.Splash = Resource(resources, 3);
+                    chapter39.LineBridge = Resource(resources, 4)?.GetComponent<LineRenderer>();
+                    if (chapter39.Goats.Length < 2) chapter39.Goats = new Game.Levels.Goat?[2];
+                    for (int i = 0; i < 2; i++)
+                    {
+                        // Each goat learns its level too.
+                        var goat = Resource(resources, 5 + i)?.GetComponent<Game.Levels.Goat>();
+                        chapter39.Goats[i] = goat;
+                        if (goat != null) goat.Chapter39 = chapter39;
+                    }
+                }
                 break;
             case 46:
                 tempSpiceHolder = CreateHolder(chapter6ResourceHolderTemplate, new Vector3(0f, 0.5f, 0f));
+                if (tempSpiceHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter6>() is { } chapter6)
+                {
+                    var resources = HolderResources(tempSpiceHolder);
+                    chapter6.Spice = Resource(resources, 0)?.GetComponent<Engine.Surfaces.SpriteSlicer>();
+                    chapter6.MainCamera = mainCamera;
+                    chapter6.Dash = Resource(resources, 1);
+                }
                 break;
             case 52:
                 tempChapter52Holder = CreateHolder(chapter52ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter52Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter52>() is { } chapter52)
+                    chapter52.PathFiller = Resource(HolderResources(tempChapter52Holder), 0)?.GetComponent<Engine.Surfaces.PathFill>();
                 break;
             case 80:
                 tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
+                if (tempPaintHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter65>() is { } chapter65)
+                {
+                    var resources = HolderResources(tempPaintHolder);
+                    chapter65.CoverageCounter = Resource(resources, 0)?.GetComponent<Engine.Surfaces.PaintCoverageCounter>();
+                    chapter65.PaintableSprite = Resource(resources, 0);
+                    chapter65.FullPaint = Resource(resources, 1);
+                }
                 break;
         }
     }
+
+    private static SceneObject?[] HolderResources(SceneObject holder) =>
+        holder.GetComponent<ResourcesHolder>()?.Resources ?? Array.Empty<SceneObject?>();
+
+    private static SceneObject? Resource(SceneObject?[] resources, int index) =>
+        (uint)index < (uint)resources.Length ? resources[index] : null;
 
     private SceneObject? CreateHolder(SceneTemplate? template, Vector3 localPosition)
     {
@@ -225,7 +281,7 @@ public sealed class GameManager : Component
         DestroyTempResources();
         DestroyCurrentChapter();
         PlayGame(chapterID);
-        ResetGameplay();
+        if (!MenuIfNoLevel()) ResetGameplay();
     }
 
     /// <summary>The replay button: restarts the stored current level.</summary>
@@ -253,7 +309,7 @@ public sealed class GameManager : Component
                 DestroyCurrentChapter();
                 PlayerData.CurrentChapter = n;
                 PlayGame(n);
-                ResetGameplay();
+                if (!MenuIfNoLevel()) ResetGameplay();
             }
             else
             {
@@ -265,8 +321,18 @@ public sealed class GameManager : Component
                 StartRoutine(OnDelayNotAvailableNextChapter(pos + 1));
             }
         }
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner_1");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner_1");
         Advertisements.Instance?.ShowBannerAd();
+    }
+
+    /// <summary>After a start that was refused, back to the menu rather than an empty gameplay screen; true when
+    /// it went back.</summary>
+    private bool MenuIfNoLevel()
+    {
+        if (LevelInPlay) return false;
+        OnBackToMenu();
+        TurnOffGameplayUI();
+        return true;
     }
 
     /// <summary>Back to the menu's Home tab, on the page of the level after the current one.</summary>
@@ -322,8 +388,11 @@ public sealed class GameManager : Component
 
     public void TurnOffTempResources() => SetTempResources(false);
 
+    /// <summary>The gameplay interface in place of the menu's; bound beside <see cref="PlayGame"/>, so it does
+    /// nothing when no level is in play (the start was refused and said why), and the menu stays.</summary>
     public void TurnOnGameplayUI()
     {
+        if (!LevelInPlay) return;
         SetAll(outMenuUIContents, false);
         SetGameplayUI(true);
     }
@@ -493,6 +562,10 @@ public sealed class GameManager : Component
         Reports.Add(new LevelReport(LevelReportKind.Success, chapterID, Time.FrameCount, Time.TimePrecise));
         if (_wonLevelStart == _levelStart) return;
         _wonLevelStart = _levelStart;
+        // Stored at once rather than at the end of the win routine, so a player who wins and closes the game
+        // straight away keeps the level. Nothing the routine runs before its own raise reads the old value, and a
+        // menu opened meanwhile shows the win; the routine's raise then finds the value already there.
+        RaiseHighestChapter(chapterID);
         AudioManager.Instance?.Congrats();
         StartRoutine(OnDelayShowEndGameImage(chapterID));
         AnalyticsSdk.LogEvent("level_complete", "level", PlayerData.CurrentChapter.ToString(CultureInfo.InvariantCulture));
@@ -523,7 +596,14 @@ public sealed class GameManager : Component
             ChangeGameState(GameState.Post);
             isHintTimerCounting = false;
         }
-        PlayerData.HighestChapter = chapterID == PlayerData.LastChapter
+        RaiseHighestChapter(chapterID);
+    }
+
+    /// <summary>The level after <paramref name="chapterID"/> becomes the highest one open, never lower than it was
+    /// and at most the last level (computed so a reported number near the int limit cannot wrap).</summary>
+    private static void RaiseHighestChapter(int chapterID)
+    {
+        PlayerData.HighestChapter = chapterID >= PlayerData.LastChapter
             ? PlayerData.LastChapter
             : Math.Max(PlayerData.HighestChapter, chapterID + 1);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Storage;
 
@@ -5,7 +6,9 @@ namespace Game;
 
 /// <summary>
 /// Typed access to what survives a restart. Every property reads or writes its key in the scene's preference
-/// store on each access: nothing is cached, so two scenes on the same data folder always agree.
+/// store on each access: nothing is cached, so two scenes on the same data folder always agree. A stored level,
+/// page-lock count or counter outside its range reads as its default, and a track or background as the nearest
+/// one, each with one warning naming the key and the value.
 /// </summary>
 public static class PlayerData
 {
@@ -14,34 +17,68 @@ public static class PlayerData
 
     private static PreferenceStore Store => Scene.Current!.Services.Preferences;
 
+    // The bad values already reported, per store, so a value read on every frame is reported once.
+    private static readonly ConditionalWeakTable<PreferenceStore, HashSet<(string Key, int Value)>> Reported = new();
+
     private static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    /// <summary>A stored index or count: a value outside [<paramref name="min"/>, <paramref name="max"/>] (a
+    /// hand-edited or damaged store) reads as the default, never as "everything open".</summary>
+    private static int GetInRange(string key, int defaultValue, int min, int max)
+    {
+        var store = Store;
+        int value = store.GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        Report(store, key, value, min, max, defaultValue);
+        return defaultValue;
+    }
+
+    /// <summary>A stored choice among a few pictures or tracks: a value outside the range shows the nearest one.</summary>
+    private static int GetClamped(string key, int defaultValue, int min, int max)
+    {
+        var store = Store;
+        int value = store.GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        Report(store, key, value, min, max, clamped);
+        return clamped;
+    }
+
+    private static void Report(PreferenceStore store, string key, int value, int min, int max, int used)
+    {
+        var reported = Reported.GetOrCreateValue(store);
+        lock (reported)
+            if (!reported.Add((key, value))) return;
+        string range = max == int.MaxValue ? $"{min} or more" : $"{min} to {max}";
+        Log.Warn($"PlayerData: stored {key} is {value}, outside {range}; read as {used}.");
+    }
 
     /// <summary>The highest level the player may start (1 to 100); stored values above 100 are kept at 100.</summary>
     public static int HighestChapter
     {
-        get => GetInt("HighestChapter", 1);
+        get => GetInRange("HighestChapter", 1, 1, LastChapter);
         set => SetInt("HighestChapter", Math.Min(value, LastChapter));
     }
 
     /// <summary>The level in play, or the last one played.</summary>
     public static int CurrentChapter
     {
-        get => GetInt("CurrentChapter", 1);
+        get => GetInRange("CurrentChapter", 1, 1, LastChapter);
         set => SetInt("CurrentChapter", value);
     }
 
     /// <summary>Page locks opened so far (0 to 4), which is also the index of the next lock.</summary>
     public static int CurrentPageLockAd
     {
-        get => GetInt("CurrentPageLockAd", 0);
+        get => GetInRange("CurrentPageLockAd", 0, 0, UIController.PageLockCount);
         set => SetInt("CurrentPageLockAd", value);
     }
 
     /// <summary>Level starts so far; the rating popup is offered at one configured count.</summary>
     public static int LevelCountForShowRate
     {
-        get => GetInt("LevelForShowRate", 0);
+        get => GetInRange("LevelForShowRate", 0, 0, int.MaxValue);
         set => SetInt("LevelForShowRate", value);
     }
 
@@ -69,14 +106,14 @@ public static class PlayerData
     /// <summary>The background track, 0 to 4.</summary>
     public static int BGM
     {
-        get => GetInt("BGM", 0);
+        get => GetClamped("BGM", 0, 0, UIController.TrackCount - 1);
         set => SetInt("BGM", value);
     }
 
     /// <summary>The menu's background picture, 0 to 3.</summary>
     public static int Background
     {
-        get => GetInt("Background", 0);
+        get => GetClamped("Background", 0, 0, SettingsManager.BackgroundCount - 1);
         set => SetInt("Background", value);
     }
 
@@ -90,7 +127,7 @@ public static class PlayerData
     /// <summary>Times the loading screen was shown; the collapsible-banner rule reads it.</summary>
     public static int CollapsSession
     {
-        get => GetInt("CollapsSession", 0);
+        get => GetInRange("CollapsSession", 0, 0, int.MaxValue);
         set => SetInt("CollapsSession", value);
     }
 

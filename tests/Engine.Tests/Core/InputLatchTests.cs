@@ -100,4 +100,23 @@ public class InputLatchTests
         Assert.True(scene.Input.KeyReleasedThisFrame(Key.Escape));
         Assert.Equal("hé", scene.Input.TextThisFrame);
     }
+
+    [Fact]
+    public void Keystrokes_keep_their_order_and_two_taps_in_one_frame_count_twice()
+    {
+        var (scene, _) = Setup();
+        scene.Input.QueueText("ab");
+        scene.Input.QueueKeyDown(Key.Backspace);
+        scene.Input.QueueKeyUp(Key.Backspace);
+        scene.Input.QueueKeyDown(Key.Backspace);
+        scene.Input.QueueKeyUp(Key.Backspace);
+        scene.Input.QueueText("c");
+        scene.RunFrame(1 / 60f);
+        Assert.Equal(new Keystroke[] { new(Key.None, "ab"), new(Key.Backspace), new(Key.Backspace), new(Key.None, "c") },
+                     scene.Input.KeystrokesThisFrame);
+        Assert.True(scene.Input.KeyPressedThisFrame(Key.Backspace));
+        Assert.False(scene.Input.KeyHeld(Key.Backspace));
+        scene.RunFrame(1 / 60f);
+        Assert.Empty(scene.Input.KeystrokesThisFrame);
+    }
 }

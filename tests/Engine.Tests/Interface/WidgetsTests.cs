@@ -110,6 +110,36 @@ public class WidgetsTests
     }
 
     [Fact]
+    public void Typing_and_key_taps_within_one_frame_apply_in_their_order()
+    {
+        var (h, field, _, _) = Field();
+        using var _h = h;
+        var submitted = new List<string>();
+        field.Submitted += submitted.Add;
+        h.Tap(new Vector2(0, 300));
+
+        // A fast typist: a typo, four Backspace taps and the word, all between two frames.
+        h.Input.QueueText("xyzw");
+        for (int i = 0; i < 4; i++)
+        {
+            h.Input.QueueKeyDown(Key.Backspace);
+            h.Input.QueueKeyUp(Key.Backspace);
+        }
+        h.Input.QueueText("dog");
+        h.Step();
+        Assert.Equal("dog", field.Text);
+
+        // Enter in the middle of a frame submits what came before it; the rest is not the field's.
+        h.Input.QueueText("s");
+        h.Input.QueueKeyDown(Key.Enter);
+        h.Input.QueueKeyUp(Key.Enter);
+        h.Input.QueueText("!");
+        h.Step();
+        Assert.Equal(new[] { "dogs" }, submitted);
+        Assert.Equal("dogs", field.Text);
+    }
+
+    [Fact]
     public void An_input_field_counts_its_limit_in_text_elements_and_loses_focus_to_a_press_elsewhere()
     {
         var (h, field, _, _) = Field(limit: 3);

@@ -57,6 +57,18 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void The_folder_is_synced_after_the_rename_where_the_platform_can()
+    {
+        using var dir = new TempFolder();
+
+        bool synced = AtomicFile.WriteAllBytes(dir.PathOf("data.json"), "x"u8, beforeCommit: null);
+
+        Assert.Equal(OperatingSystem.IsLinux(), synced);
+        Assert.Equal("x", File.ReadAllText(dir.PathOf("data.json")));
+        Assert.False(AtomicFile.SyncFolder(dir.PathOf("no such folder")));
+    }
+
+    [Fact]
     public void TryReadAllText_returns_null_for_missing_files()
     {
         using var dir = new TempFolder();

@@ -73,4 +73,26 @@ public class DataFolderEnvironmentTests
             Environment.SetEnvironmentVariable("HOME", savedHome);
         }
     }
+
+    [Fact]
+    public void A_file_in_the_way_of_the_folder_is_an_IO_error_that_names_it()
+    {
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        using var dir = new TempFolder();
+        string file = dir.PathOf("a-file");
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            var e = Assert.Throws<IOException>(() => DataFolder.Resolve(Path.Combine(file, "sub")));
+            Assert.Contains($"'{file}' is a file", e.Message);
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", file);
+            e = Assert.Throws<IOException>(() => DataFolder.Resolve(null));
+            Assert.Contains($"'{file}' is a file", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        }
+    }
 }

@@ -17,7 +17,6 @@ public class StoreFileRecoveryTests
         ("random binary", RandomBytes(512)),
         ("truncated JSON", """{"version":1,"values":{"good":{"t":"int","v":1},"b":{"t":"in"""u8.ToArray()),
         ("trailing garbage", """{"version":1,"values":{}} x"""u8.ToArray()),
-        ("invalid UTF-8 in a string", [.. """{"version":1,"values":{"good":{"t":"string","v":" """u8, 0xFF, .. "\"}}}"u8]),
         ("array at the top", "[]"u8.ToArray()),
         ("string at the top", "\"prefs\""u8.ToArray()),
         ("null at the top", "null"u8.ToArray()),
@@ -26,16 +25,22 @@ public class StoreFileRecoveryTests
         ("newer version", """{"version":2,"values":{}}"""u8.ToArray()),
         ("version as text", """{"version":"1","values":{}}"""u8.ToArray()),
         ("values as an array", """{"version":1,"values":[]}"""u8.ToArray()),
-        ("bare value", """{"version":1,"values":{"good":5}}"""u8.ToArray()),
-        ("unknown type", """{"version":1,"values":{"good":{"t":"long","v":1}}}"""u8.ToArray()),
-        ("missing v", """{"version":1,"values":{"good":{"t":"int"}}}"""u8.ToArray()),
-        ("int as text", """{"version":1,"values":{"good":{"t":"int","v":"1"}}}"""u8.ToArray()),
-        ("fractional int", """{"version":1,"values":{"good":{"t":"int","v":1.5}}}"""u8.ToArray()),
-        ("int out of range", """{"version":1,"values":{"good":{"t":"int","v":2147483648}}}"""u8.ToArray()),
-        ("bad array element", """{"version":1,"values":{"good":{"t":"int[]","v":[1,"x"]}}}"""u8.ToArray()),
-        ("unpaired surrogate", """{"version":1,"values":{"good":{"t":"string","v":"\ud800"}}}"""u8.ToArray()),
-        // A good entry next to a bad one must not be half-loaded.
-        ("one bad entry among good", """{"version":1,"values":{"good":{"t":"int","v":1},"bad":{"t":"bool","v":1}}}"""u8.ToArray()),
+        ("larger than any real store", LargeFile(TypedValueFile.MaxFileBytes + 1)),
+    ];
+
+    // One malformed entry, written under the key "bad" between two good ones.
+    private static readonly (string Name, byte[] Entry)[] BadEntries =
+    [
+        ("bare value", "5"u8.ToArray()),
+        ("unknown type", """{"t":"long","v":1}"""u8.ToArray()),
+        ("missing v", """{"t":"int"}"""u8.ToArray()),
+        ("int as text", """{"t":"int","v":"1"}"""u8.ToArray()),
+        ("fractional int", """{"t":"int","v":1.5}"""u8.ToArray()),
+        ("int out of range", """{"t":"int","v":2147483648}"""u8.ToArray()),
+        ("bool as a number", """{"t":"bool","v":1}"""u8.ToArray()),
+        ("bad array element", """{"t":"int[]","v":[1,"x"]}"""u8.ToArray()),
+        ("unpaired surrogate", """{"t":"string","v":"\ud800"}"""u8.ToArray()),
+        ("invalid UTF-8 in a string", [.. """{"t":"string","v":" """u8, 0xFF, .. "\"}"u8]),
     ];
 
     public static TheoryData<StoreType, string> DamagedCases()
@@ -75,6 +80,82 @@ public class StoreFileRecoveryTests
         Assert.Equal(5, AnyStore.Open(type, path, reopenWarnings.Add).GetInt("fresh", 0));
         Assert.Empty(reopenWarnings);
         Assert.Equal(bytes, File.ReadAllBytes(dir.PathOf(aside)));
+    }
+
+    public static TheoryData<StoreType, string> BadEntryCases()
+    {
+        var data = new TheoryData<StoreType, string>();
+        foreach (StoreType store in BothStores)
+        {
+            foreach ((string name, _) in BadEntries)
+                data.Add(store, name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadEntryCases))]
+    public void A_bad_entry_is_dropped_with_one_warning_and_the_good_ones_are_kept(StoreType type, string damage)
+    {
+        byte[] entry = BadEntries.Single(d => d.Name == damage).Entry;
+        byte[] bytes = [.. """{"version":1,"values":{"a":{"t":"int","v":1},"bad":"""u8, .. entry, .. ""","z":{"t":"int","v":26}}}"""u8];
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        File.WriteAllBytes(path, bytes);
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+
+        Assert.Equal(1, store.GetInt("a", -1));
+        Assert.Equal(26, store.GetInt("z", -1));
+        Assert.False(store.HasKey("bad"));
+        string aside = Assert.Single(dir.Entries(), e => e != "store.json");
+        Assert.StartsWith("store.json.corrupt-", aside);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.PathOf(aside)));
+        string warning = Assert.Single(warnings);
+        Assert.Contains("'bad'", warning);
+        Assert.Contains(dir.PathOf(aside), warning);
+
+        // The file was rewritten without the bad entry: the next start is quiet and keeps the good ones.
+        var reopenWarnings = new List<string>();
+        AnyStore reopened = AnyStore.Open(type, path, reopenWarnings.Add);
+        Assert.Empty(reopenWarnings);
+        Assert.Equal(26, reopened.GetInt("z", -1));
+        Assert.Equal(["store.json", aside], dir.Entries());
+    }
+
+    [Fact]
+    public void A_key_that_is_not_valid_text_is_dropped_like_a_bad_entry()
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("prefs.json");
+        File.WriteAllText(path, """{"version":1,"values":{"\udc00":{"t":"int","v":1},"kept":{"t":"int","v":2}}}""");
+        var warnings = new List<string>();
+
+        var store = new PreferenceStore(path, warnings.Add);
+
+        Assert.Equal(2, store.GetInt("kept"));
+        Assert.Contains("not valid text", Assert.Single(warnings));
+    }
+
+    [Theory]
+    [InlineData(StoreType.Preferences)]
+    [InlineData(StoreType.SaveGame)]
+    public void A_file_at_the_size_limit_loads_and_a_change_past_it_is_refused(StoreType type)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        File.WriteAllBytes(path, LargeFile(TypedValueFile.MaxFileBytes));
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+
+        Assert.Empty(warnings);
+        Assert.Equal(1, store.GetInt("good", -1));
+        // One more entry would make a file the next start refuses: the change is refused, the store unchanged.
+        Assert.Throws<ArgumentException>(() => store.SetInt("more", 2));
+        Assert.False(store.HasKey("more"));
+        Assert.Equal(TypedValueFile.MaxFileBytes, new FileInfo(path).Length);
     }
 
     [Fact]
@@ -207,17 +288,28 @@ public class StoreFileRecoveryTests
     [Theory]
     [InlineData(StoreType.Preferences)]
     [InlineData(StoreType.SaveGame)]
-    public void An_unreadable_path_warns_instead_of_throwing(StoreType type)
+    public void A_folder_in_place_of_the_file_is_moved_aside_and_saving_works_again(StoreType type)
     {
         using var dir = new TempFolder();
         string path = dir.PathOf("store.json");
         Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
         var warnings = new List<string>();
 
         AnyStore store = AnyStore.Open(type, path, warnings.Add);
 
-        Assert.Contains(path, Assert.Single(warnings));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        string aside = Assert.Single(dir.Entries());
+        Assert.StartsWith("store.json.corrupt-", aside);
+        Assert.Contains(dir.PathOf(aside), warning);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(dir.PathOf(aside), "inside.txt")));
         Assert.Equal(-1, store.GetInt("key", -1));
+
+        store.SetInt("key", 4);
+        var reopenWarnings = new List<string>();
+        Assert.Equal(4, AnyStore.Open(type, path, reopenWarnings.Add).GetInt("key", 0));
+        Assert.Empty(reopenWarnings);
     }
 
     [Theory]
@@ -235,6 +327,14 @@ public class StoreFileRecoveryTests
 
         Assert.Empty(warnings);
         Assert.Equal(4, AnyStore.Open(type, path).GetInt("key", 0));
+    }
+
+    /// <summary>A well-formed store file of exactly <paramref name="size"/> bytes: one int "good" and a long string.</summary>
+    private static byte[] LargeFile(int size)
+    {
+        const string head = """{"version":1,"values":{"good":{"t":"int","v":1},"pad":{"t":"string","v":" """;
+        const string tail = "\"}}}";
+        return Encoding.UTF8.GetBytes(head + new string('x', size - head.Length - tail.Length) + tail);
     }
 
     private static byte[] RandomBytes(int count)

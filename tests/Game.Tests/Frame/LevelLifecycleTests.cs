@@ -31,9 +31,42 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void Every_level_start_counts_for_the_rating_popup_and_logs_its_start()
+    public void A_tile_whose_level_cannot_start_leaves_the_menu_up_with_one_error()
     {
         using var g = new MainGame();
+        g.Manager.chapters[0] = null; // level 1 has no template
+        int logged = g.H.LogLines.Count;
+
+        g.H.Tap(MainGame.Tile(1));
+        g.H.Step();
+
+        Assert.True(g.MenuShown);
+        Assert.False(g.Find(MainGame.TopBar).ActiveInHierarchy);
+        Assert.Empty(g.LevelNames);
+        var line = Assert.Single(g.H.LogLines.Skip(logged));
+        Assert.Equal((LogLevel.Error, "GameManager: there is no level 1 to start."), line);
+        Assert.False(GameApp.StartLevel(g.H.Scene, 1));
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_start_goes_back_to_the_menu()
+    {
+        using var g = new MainGame();
+        g.Start(P);
+        g.Manager.chapters[P - 1] = null;
+
+        g.H.Tap(MainGame.TopBar + "/ReplayButton");
+        g.H.Step();
+
+        Assert.True(g.MenuShown);
+        Assert.False(g.Find(MainGame.TopBar).ActiveInHierarchy);
+        Assert.Empty(g.LevelNames);
+    }
+
+    [Fact]
+    public void Every_level_start_counts_for_the_rating_popup_and_logs_its_start()
+    {
+        using var g = new MainGame(configFetched: true);
         g.Start(P);
         g.H.Tap(MainGame.Holder + $"/Level{P:000}/SpoilButton"); // the level asks for its own replay
         g.H.Step();
@@ -47,7 +80,8 @@ public class LevelLifecycleTests
         Assert.Equal(4, g.Ads.popupRateRequests);
         Assert.Equal(new[] { $"{P}", $"{P}", $"{P}", $"{P + 1}" }, g.Analytics.Named("level_start").Select(e => (string)e["level"]!));
         Assert.Equal(new[] { $"Level{P + 1:000}" }, g.LevelNames);
-        Assert.Equal(4, AnalyticsManager.Instant.loggedEvents.Count(e => e == "collapse_banner"));
+        Assert.Equal(4, g.Analytics.Named("collapse_banner").Count);
+        Assert.All(g.Analytics.Named("collapse_banner"), e => Assert.Equal("1", e["value"]));
     }
 
     [Theory]
@@ -178,7 +212,7 @@ public class LevelLifecycleTests
         }
         finally
         {
-            Game.Services.Platform.AnalyticsSdk.Current = new Game.Services.Platform.RecordingAnalyticsSdk();
+            KORB.Platform.AnalyticsSdk.Current = new KORB.Platform.RecordingAnalyticsSdk();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -47,6 +47,35 @@ public class LevelPagesTests
     private static bool[] SavedFlags(Scene scene) =>
         scene.Services.SaveGame.Load(UIController.WatchPageLockAdsKey, Array.Empty<bool>());
 
+    [Fact]
+    public void A_damaged_store_opens_no_page_and_solves_no_level()
+    {
+        // int.MinValue - 1 wraps to int.MaxValue, and a count of 9 locks is more than there are.
+        using var g = new MainGame(() =>
+        {
+            var prefs = Scene.Current!.Services.Preferences;
+            prefs.SetInt("HighestChapter", int.MinValue);
+            prefs.SetInt("CurrentPageLockAd", 9);
+        });
+        var scene = g.H.Scene;
+
+        Assert.Equal(Expected(0, current: true), Tiles(scene));
+        Assert.Equal("1111", Shown(scene, Lock));
+        Assert.Equal(new bool[5], g.Menu.IsWatchedPageLockAds);
+        Assert.All(SavedFlags(scene), Assert.False);
+        var warnings = g.H.LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        Assert.Single(warnings, w => w.Contains("HighestChapter") && w.Contains("-2147483648"));
+        Assert.Single(warnings, w => w.Contains("CurrentPageLockAd") && w.Contains('9'));
+
+        // The last level before the first lock still stops at the lock.
+        g.Start(20);
+        g.Win();
+        g.Manager.OnNextChapter();
+        g.H.Step(2);
+        Assert.Empty(g.LevelNames);
+        Assert.True(scene.FindObject(Lock(0)).ActiveSelf);
+    }
+
     [Theory]
     // highest level, locks opened -> tiles solved, whether the highest shows as current, next-page arrows, locks
     [InlineData(1, 0, 0, true, "0000", "1111")]   // fresh install
@@ -172,7 +201,7 @@ public class LevelPagesTests
         { 1, null, 1 },                                             // counter stored, flags lost
         { 0, new[] { true, true, false, false, false }, 2 },        // flags stored, counter lost
         { 1, new[] { false, true, false, false, false }, 2 },       // locks open in order: lock 1 open means lock 0 too
-        { 9, null, 4 },
+        { 9, new[] { true, true, false, false, false }, 2 },       // a count past the last lock is damage: the flags decide
         { 0, new[] { true, false }, 1 },                            // a short array keeps its flags
     };
 

@@ -1,6 +1,6 @@
 using Engine;
 using Game.Services;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;
@@ -17,16 +17,22 @@ internal sealed class MainGame : IDisposable
     public const string PostLevel = "Main/InterfaceCanvas/PostLevel";
 
     /// <param name="stored">Runs before the scene loads, to set stored preferences (the harness scene is current).</param>
-    public MainGame(Action? stored = null)
+    /// <param name="configFetched">The remote configuration answers at once, and the game starts once it has
+    /// (events are then sent as they are made); otherwise the fetch never answers.</param>
+    public MainGame(Action? stored = null, bool configFetched = false)
     {
         Analytics = new RecordingAnalyticsSdk();
         AnalyticsSdk.Current = Analytics;
+        RemoteConfigSdk.Current = new DesktopRemoteConfigSdk(
+            new AnalyticsSettings { DependencyDelay = 0, FetchDelay = 0, FetchOutcome = configFetched ? FetchOutcome.Success : FetchOutcome.NoAnswer },
+            DesktopRemoteConfigSdk.ParseValues(GameAssets.Assets.ReadText(GameApp.RemoteConfigAsset)));
         H = GameAssets.NewHarness();
         stored?.Invoke();
         H.Load("main");
         H.Step();
         Manager = GameManager.Instance!;
         Assert.Same(H.Scene, Manager.Scene);
+        if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
     }
 
     public Harness H { get; }

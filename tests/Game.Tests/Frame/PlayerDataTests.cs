@@ -34,6 +34,65 @@ public class PlayerDataTests
         Assert.Equal(stored, h.Scene.Services.Preferences.GetInt("HighestChapter"));
     }
 
+    private static readonly Dictionary<string, Func<int>> Readers = new()
+    {
+        ["HighestChapter"] = () => PlayerData.HighestChapter,
+        ["CurrentChapter"] = () => PlayerData.CurrentChapter,
+        ["CurrentPageLockAd"] = () => PlayerData.CurrentPageLockAd,
+        ["LevelForShowRate"] = () => PlayerData.LevelCountForShowRate,
+        ["CollapsSession"] = () => PlayerData.CollapsSession,
+        ["BGM"] = () => PlayerData.BGM,
+        ["Background"] = () => PlayerData.Background,
+    };
+
+    [Theory]
+    // key, stored value, value read (the stored one means no warning)
+    [InlineData("HighestChapter", int.MinValue, 1)]
+    [InlineData("HighestChapter", 0, 1)]
+    [InlineData("HighestChapter", 101, 1)]
+    [InlineData("HighestChapter", 100, 100)]
+    [InlineData("CurrentChapter", -5, 1)]
+    [InlineData("CurrentChapter", int.MaxValue, 1)]
+    [InlineData("CurrentChapter", 1, 1)]
+    [InlineData("CurrentPageLockAd", 9, 0)]
+    [InlineData("CurrentPageLockAd", -1, 0)]
+    [InlineData("CurrentPageLockAd", 4, 4)]
+    [InlineData("LevelForShowRate", -3, 0)]
+    [InlineData("LevelForShowRate", int.MaxValue, int.MaxValue)]
+    [InlineData("CollapsSession", int.MinValue, 0)]
+    // A track or background out of range shows the nearest one.
+    [InlineData("BGM", 7, 4)]
+    [InlineData("BGM", -2, 0)]
+    [InlineData("Background", 9, 3)]
+    [InlineData("Background", int.MinValue, 0)]
+    public void A_stored_value_out_of_range_reads_as_its_default_with_one_warning(string key, int stored, int read)
+    {
+        using var h = new Harness();
+        h.Scene.Services.Preferences.SetInt(key, stored);
+
+        Assert.Equal(read, Readers[key]());
+        Assert.Equal(read, Readers[key]());
+
+        var warnings = h.LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        if (read == stored) Assert.Empty(warnings);
+        else
+        {
+            string warning = Assert.Single(warnings);
+            Assert.Contains(key, warning);
+            Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning);
+        }
+        // The store keeps what it holds until the game writes a real value.
+        Assert.Equal(stored, h.Scene.Services.Preferences.GetInt(key));
+    }
+
+    [Fact]
+    public void A_level_start_at_the_int_limit_keeps_the_count_there()
+    {
+        using var g = new MainGame(() => Scene.Current!.Services.Preferences.SetInt("LevelForShowRate", int.MaxValue));
+        g.Start(1);
+        Assert.Equal(int.MaxValue, PlayerData.LevelCountForShowRate);
+    }
+
     [Fact]
     public void The_rating_counter_lives_under_its_own_key()
     {

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Interface;
+using Engine.Storage;
 using Game.Services;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;
@@ -148,6 +149,27 @@ public class WinSequenceTests
         // The rebuilt level can be won again.
         g.Win();
         Assert.Equal(2, g.Count("level_complete"));
+    }
+
+    [Fact]
+    public void A_win_is_stored_the_moment_it_is_reported_so_closing_the_game_at_once_keeps_it()
+    {
+        using var g = new MainGame(() => PlayerData.HighestChapter = 1);
+        g.Start(1);
+        g.H.Press(MainGame.Holder + "/Level001/Button");
+        g.H.StepUntil(() => g.Manager.Reports.Any(r => r.Kind == LevelReportKind.Success), maxSeconds: 5);
+        g.H.Release();
+        Assert.False(g.PostScreenShown);
+
+        // What the next start would read if the game were killed now, before the win routine ends.
+        var onDisk = new PreferenceStore(g.H.Scene.Services.Preferences.FilePath);
+        Assert.Equal(2, onDisk.GetInt("HighestChapter", 1));
+
+        // Back to the menu in the gap: the list already shows the level solved.
+        g.Manager.OnBackToMenu();
+        g.H.StepSeconds(1.5f);
+        Assert.Equal(2, PlayerData.HighestChapter);
+        Assert.Equal("level-tile-current", g.Find(MainGame.Tile(2)).GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Interface;
 using Game.Levels;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Levels;

@@ -95,6 +95,32 @@ public class Chapter46Tests
         Assert.Single(play.Successes);
     }
 
+    /// <summary>Top and bottom of an object's rectangle in canvas pixels from the centre (y up, as the harness).</summary>
+    private static (float Top, float Bottom) VerticalSpan(LevelPlay play, string path)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        play.Find(path).Rect!.GetWorldCorners(c);
+        float a = play.H.CenterOf(play.Find(path)).Y, half = 0;
+        for (int i = 0; i < 4; i++) half = MathF.Max(half, MathF.Abs(c[i].Y - (c[0].Y + c[2].Y) / 2f));
+        half /= Units.WorldPerCanvas;
+        return (a + half, a - half);
+    }
+
+    [Fact]
+    public void The_ready_caption_sits_between_the_wall_tiles_and_the_seated_lid()
+    {
+        using var play = LevelPlay.Start(Level);
+        SeatLid(play);
+        BlendAndFinish(play);
+        Assert.True(play.Find("DoneText").ActiveSelf);
+        var caption = VerticalSpan(play, "DoneText");
+        var lid = VerticalSpan(play, "Blender/Lid");
+        // The background's row of wall tiles ends 520 above the centre.
+        const float TilesBottom = 520f;
+        Assert.True(caption.Top <= TilesBottom, $"caption top {caption.Top} runs into the wall tiles");
+        Assert.True(caption.Bottom >= lid.Top, $"caption bottom {caption.Bottom} runs into the lid (top {lid.Top})");
+    }
+
     [Theory]
     [InlineData(-28f, 0f, false)]  // window bounds are outside
     [InlineData(22f, 0f, false)]

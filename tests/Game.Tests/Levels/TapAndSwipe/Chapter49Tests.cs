@@ -72,6 +72,27 @@ public class Chapter49Tests
         Assert.Equal(1, OneShots(play, "hint_paper"));
     }
 
+    [Fact]
+    public void A_typo_corrected_with_fast_Backspace_taps_within_one_frame_still_wins()
+    {
+        using var play = LevelPlay.Start(49);
+        var level = play.Controller<Chapter49>();
+        FocusAnswer(play);
+
+        play.H.Input.QueueText("xyzw");
+        for (int i = 0; i < 4; i++)
+        {
+            play.H.Input.QueueKeyDown(Key.Backspace);
+            play.H.Input.QueueKeyUp(Key.Backspace);
+        }
+        play.H.Input.QueueText("dog");
+        play.H.Step();
+
+        Assert.Equal("dog", level.answerText!.Text);
+        Assert.True(level.isDone);
+        Assert.Single(play.Successes);
+    }
+
     [Theory]
     [InlineData("dog", true)]
     [InlineData("Dog", true)]     // a phone keyboard capitalises the first letter by itself

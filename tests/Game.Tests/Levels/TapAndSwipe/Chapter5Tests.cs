@@ -72,6 +72,31 @@ public class Chapter5Tests
         Assert.Single(play.Successes);
     }
 
+    [Fact]
+    public void Landed_rubbish_rests_inside_the_bin_below_its_rim()
+    {
+        using var play = LevelPlay.Start(5);
+        var level = play.Controller<Chapter5>();
+        foreach (var name in Pieces)
+        {
+            play.H.Tap(play.CenterOf(name));
+            play.H.StepUntil(() => PieceOf(play, name).isIn && level.IsCanThrow, 2f);
+        }
+        Assert.Single(play.Successes);
+
+        // The bin's art: the back rim tops the opening 22 below the bin's top, the front lip closes it 122 below.
+        var bin = play.Find("BinBack").Rect!;
+        float top = bin.AnchoredPosition.Y + bin.SizeDelta.Y / 2f;
+        float rimTop = top - 22f, lip = top - 122f;
+        foreach (var name in Pieces)
+        {
+            var r = PieceOf(play, name).trash!;
+            float pieceTop = r.AnchoredPosition.Y + r.SizeDelta.Y / 2f, pieceBottom = r.AnchoredPosition.Y - r.SizeDelta.Y / 2f;
+            Assert.True(pieceTop < rimTop, $"{name} sticks out above the rim (top {pieceTop}, rim {rimTop})");
+            Assert.True(pieceBottom < lip, $"{name} is not down in the bin (bottom {pieceBottom}, lip {lip})");
+        }
+    }
+
     [Theory]
     [InlineData(0.1f, false)]
     [InlineData(0.9f, false)] // the first throw has landed, but a second still waits for the second to pass

@@ -75,6 +75,28 @@ public class Chapter79Tests
     }
 
     [Fact]
+    public void Swept_rubbish_is_drawn_inside_the_pan_between_its_back_and_its_front_lip()
+    {
+        using var play = LevelPlay.Start(71);
+        play.H.Step();
+        int OrderOf(string sprite)
+        {
+            var commands = play.H.DrawList.Commands;
+            for (int i = 0; i < commands.Length; i++)
+                if (commands[i].Sprite == sprite) return i;
+            throw new HarnessException($"nothing draws {sprite}");
+        }
+        int back = OrderOf("l071_pan"), front = OrderOf("l071_pan_front");
+        foreach (var bit in new[] { "l071_paper", "l071_can", "l071_peel" })
+        {
+            Assert.True(OrderOf(bit) > back, $"{bit} is drawn behind the pan's back");
+            Assert.True(OrderOf(bit) < front, $"{bit} is drawn over the pan's front lip");
+        }
+        // The broom sweeps in front of everything.
+        Assert.True(OrderOf("l071_broom") > front);
+    }
+
+    [Fact]
     public void Rubbish_right_at_the_broom_pivot_gets_no_push_but_the_sound_still_plays()
     {
         using var play = LevelPlay.Start(71);
