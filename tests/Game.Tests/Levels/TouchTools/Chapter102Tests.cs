@@ -11,10 +11,12 @@ public class Chapter102Tests
 {
     private static Vector2 Handle(LevelPlay play) => play.CenterOf("start") + new Vector2(-460, 0);
 
-    [Fact]
-    public void Sweeping_the_wire_up_through_every_line_drops_the_four_pieces_and_wins_at_the_last()
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void Sweeping_the_wire_up_through_every_line_drops_the_four_pieces_and_wins_at_the_last(int vibration, int pulses)
     {
-        using var play = LevelPlay.Start(84);
+        using var play = LevelPlay.Start(84, stored: () => PlayerData.Vibration = vibration);
         var level = play.Controller<Chapter102>();
         float x = play.CenterOf("start").X;
         play.H.Press(Handle(play));
@@ -31,7 +33,7 @@ public class Chapter102Tests
         var success = Assert.Single(play.Successes);
         Assert.Equal(84, success.ChapterID);
         Assert.InRange(success.Time, won - Harness.FrameTime - 1e-4, won + 1e-4);
-        Assert.Equal(1, play.H.Haptics.Events.Count(e => e.Kind == HapticEventKind.Preset));
+        Assert.Equal(pulses, play.H.Haptics.Events.Count(e => e.Kind == HapticEventKind.Preset));
 
         // The cut pieces fall away; the tops stay hanging.
         float before = play.CenterOf("Bars/Piece0").Y;
