@@ -36,6 +36,8 @@ internal sealed class MainGame : IDisposable
         H.Step();
         Manager = GameManager.Instance!;
         Assert.Same(H.Scene, Manager.Scene);
+        // The frame's tests solve and spoil levels with one tap: two levels play the stand-in card.
+        GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
         if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
             H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
