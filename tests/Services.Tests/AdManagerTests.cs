@@ -213,5 +213,16 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(sdk.BannerVisible(ads._BannerAdUnitID));
         h.StepSeconds(31);
         Assert.False(sdk.BannerVisible(ads._BannerAdUnitID));
+
+        // The debugging panel says what the SDK holds, never its key; nor does any log line.
+        string key = ServiceSettings.Current.Adverts.Mediation.SdkKey;
+        ads.ShowMediationDebugger();
+        var panel = sdk.Debugger!;
+        string text = panel.FindChild("Lines")!.GetComponent<Engine.Interface.TextLabel>()!.Text;
+        Assert.Contains("key set", text);
+        Assert.DoesNotContain(key, text);
+        Assert.DoesNotContain(h.LogLines, l => l.Text.Contains(key, StringComparison.Ordinal));
+        panel.FindChild("Close")!.GetComponent<Engine.Interface.Button>()!.Click();
+        Assert.Null(sdk.Debugger);
     }
 }

@@ -269,9 +269,30 @@ public sealed class DesktopMediationSdk : IMediationSdk
         if (visible) _paidOnce.Add(unit);
     }
 
+    /// <summary>The debugging panel on screen, or null.</summary>
+    public SceneObject? Debugger { get; private set; }
+
     public void ShowMediationDebugger()
     {
-        Log.Info("Mediation SDK debugger: " + (_initialized ? "initialised" : "not initialised") +
-                 $"; ready: {string.Join(", ", _ready)}; banners: {string.Join(", ", _banners.Keys)}; calls: {Calls.Count}");
+        if (Debugger is { IsDestroyed: false }) return;
+        var stage = Stage;
+        var root = stage.Box("Mediation debugger", null, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        AdStage.Fill(root, new Color(0.09f, 0.06f, 0.16f, 0.96f));
+        var lines = new List<string>
+        {
+            PlatformName + " (desktop stand-in)",
+            "SDK " + (_initialized ? "initialised" : "not initialised") + (string.IsNullOrWhiteSpace(_key) ? ", no key set" : ", key set"),
+            "Ready: " + (_ready.Count == 0 ? "none" : string.Join(", ", _ready.Order())),
+            "Banners: " + (_banners.Count == 0 ? "none" : string.Join(", ", _banners.Select(b => b.Key + (b.Value.Shown ? " shown" : " hidden")))),
+            "Last calls:",
+        };
+        lines.AddRange(Calls.Skip(Math.Max(0, Calls.Count - 12)));
+        stage.Label(root, "Title", "Mediation debugger", 64, Color.White, new Vector2(0, 760), new Vector2(1000, 100), bold: true);
+        var text = stage.Label(root, "Lines", string.Join("\n", lines), 36, new Color(1, 1, 1, 0.9f), new Vector2(0, 0), new Vector2(960, 1300));
+        text.Alignment = Engine.Interface.TextAlignment.TopLeft;
+        var close = stage.Box("Close", root, Vector2.One, Vector2.One, new Vector2(-110, -110), new Vector2(130, 130));
+        AdStage.Fill(close, Color.White, "close-button");
+        AdStage.Clickable(close, () => { root.Scene.Destroy(root); Debugger = null; });
+        Debugger = root;
     }
 }
