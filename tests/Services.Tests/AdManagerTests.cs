@@ -126,6 +126,27 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_to_the_foreground_asks_for_a_resume_advert_on_the_main_thread()
+    {
+        var previous = SecondAdSdk.Current;
+        using var second = new DesktopSecondAdSdk(new SecondNetworkSettings());
+        SecondAdSdk.Current = second;
+        try
+        {
+            Start();
+            ads.InitAdOpen();
+            h.Step(3);
+            second.ReportFocus(false);
+            second.ReportFocus(true);
+            Assert.True(second.WaitIdle());
+            Assert.DoesNotContain("ShowAdOpen =============================== ", h.Lines()); // not yet: it waits for the main thread
+            h.Step();
+            Assert.Single(h.Lines(), l => l == "ShowAdOpen =============================== ");
+        }
+        finally { SecondAdSdk.Current = previous; }
+    }
+
+    [Fact]
     public void An_app_open_load_failure_leaves_the_advert_on_screen_marked()
     {
         Start(new MediationSettings { InitDelay = 0, Interstitial = Instant, Rewarded = Instant, AppOpen = new AdFormatScript { Fill = false, LoadDelay = 0 } });
