@@ -36,18 +36,25 @@ public sealed class AdStage : Component
 
     /// <summary>Runs <paramref name="run"/> on the main thread after <paramref name="seconds"/> of real time
     /// (in a later frame, also for 0).</summary>
-    public void After(double seconds, Action run) =>
-        _timers.Add((Time.RealTimePrecise + Math.Max(0, seconds), _order++, run));
+    public void After(double seconds, Action run)
+    {
+        double due = Time.RealTimePrecise + Math.Max(0, seconds);
+        _timers.Add((due, _order++, run));
+        _earliest = Math.Min(_earliest, due);
+    }
 
     protected override void OnFrame()
     {
-        if (_timers.Count == 0) return;
+        // Most frames nothing is due: no work and no garbage until the earliest timer.
         double now = Time.RealTimePrecise + 1e-9;
+        if (_timers.Count == 0 || now < _earliest) return;
         var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-        if (due.Count == 0) return;
         _timers.RemoveAll(t => t.Due <= now);
+        _earliest = _timers.Count == 0 ? double.MaxValue : _timers.Min(t => t.Due);
         foreach (var t in due) t.Run();
     }
+
+    private double _earliest = double.MaxValue;
 
     // Building blocks of the advert views ------------------------------------------------------------------------
 
@@ -116,6 +123,7 @@ public sealed class AdStage : Component
 
     protected override void OnAfterFrame()
     {
+        if (_views.Count == 0) return;
         foreach (var v in _views.ToArray())
         {
             if (v.Root.IsDestroyed) _views.Remove(v);
