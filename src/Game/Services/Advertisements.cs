@@ -56,6 +56,7 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
 
     /// <summary>Until the waiting screen asks for it, the facade loads the remote configuration itself at start.</summary>
     public bool _loadConfigAtStart;
+    private bool _remoteConfigAsked;
 
     // What was asked for, for the log and for tests.
     public int rewardedRequests;
@@ -108,8 +109,11 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
     /// once, at start. Always true.</summary>
     public bool LoadRemoteConfig()
     {
+        // Asked twice (the start-time request and the waiting screen's), the handlers would run twice.
+        if (_remoteConfigAsked) return true;
         var a = AnalyticsManager.Instant;
         if (a == null) return true;
+        _remoteConfigAsked = true;
         void Number(string key, Action<int> store, bool mirror)
         {
             _ = a.GetValueRemoteAsync(key, v =>

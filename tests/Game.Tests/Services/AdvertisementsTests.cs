@@ -277,6 +277,8 @@ public sealed class AdvertisementsTests : IDisposable
         var g = Game(With(second: s => s with { Native = new() { LoadDelay = 0.1 } }),
             remote: new() { ["native_admob_1_on_off"] = "1", ["native_admob_2_on_off"] = "1", ["native_admob_3_on_off"] = "1" });
         g.StepWithWorker(2);
+        g.Ads.LoadRemoteConfig(); // the waiting screen asks as well: the values are read once
+        g.StepWithWorker(1.2f);
         Assert.Equal(3, g.Ads.count_config_native);
         Assert.Empty(g.Ads._nativead_list);
         Assert.Empty(g.Second.NativeAds);
