@@ -15,6 +15,9 @@ public sealed record Options
     public (int Width, int Height) Size { get; init; } = (540, 960);
     public bool Help { get; init; }
 
+    /// <summary>The settings file of the stand-ins for outside SDKs (docs/services-settings.md).</summary>
+    public string? Services { get; init; }
+
     /// <summary>Run without a window (checks, benchmarks, machines without a display).</summary>
     public bool Headless { get; init; }
 
@@ -25,6 +28,7 @@ public sealed record Options
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame (see --frames) as PNG and exit
           --level N           start level N (1-100) straight away
+          --services FILE     settings of the stand-ins for the outside SDKs (see docs/services-settings.md)
           --scene NAME        open the scene NAME from assets/scenes instead of the game (zipper, smoke)
           --size WxH          window size in pixels (default 540x960)
           --headless          run without a window (frames at 60 a second, then a summary)
@@ -66,6 +70,11 @@ public sealed record Options
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 100)
                         return (null, "--level needs a level number from 1 to 100.");
                     o = o with { Level = level };
+                    break;
+                case "--services":
+                    var services = Next();
+                    if (string.IsNullOrWhiteSpace(services)) return (null, "--services needs a file name.");
+                    o = o with { Services = services };
                     break;
                 case "--scene":
                     var scene = Next();

@@ -13,4 +13,5 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+Game.GameApp.ServicesFile = options.Services;
 return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Data;
-using Game.Services.Platform;
+using KORB;
+using KORB.Platform;
 
 namespace Game;
 
@@ -12,10 +13,14 @@ public static class GameApp
 
     private static int _registered;
 
+    /// <summary>The settings file of the outside SDKs' stand-ins, or null for their defaults.</summary>
+    public static string? ServicesFile { get; set; }
+
     /// <summary>Makes the game's component types known to scene data and its load hooks due. Safe to call twice.</summary>
     public static void Register()
     {
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        ComponentTypes.Register(typeof(KORB3rdLib).Assembly);
         ComponentTypes.Register(typeof(GameApp).Assembly);
         AppLoad.Register(typeof(GameApp).Assembly);
     }
@@ -26,11 +31,44 @@ public static class GameApp
         // Resolved here rather than as a default value, which a host would bake in when it is built.
         sceneName ??= StartScene;
         Register();
-        AnalyticsSdk.Current = new DesktopAnalyticsSdk(services.DataFolder);
+        InstallPlatform(services);
         var scene = new Scene(services);
         services.Assets.LoadScene(scene, sceneName);
         return scene;
     }
+
+    // The desktop stand-ins of the outside SDKs, as the settings file scripts them.
+    private static void InstallPlatform(SceneServices services)
+    {
+        var settings = ServicesFile == null ? new ServiceSettings() : ServiceSettings.Load(ServicesFile);
+        ServiceSettings.Current = settings;
+        var events = new DesktopAnalyticsSdk(services.DataFolder);
+        AnalyticsSdk.Current = events;
+        AttributionSdk.Current = new DesktopAttributionSdk(events);
+        var assets = services.Assets;
+        RemoteConfigSdk.Current = DesktopRemoteConfigSdk.FromSettings(settings.Analytics,
+            () => assets.HasText(RemoteConfigAsset) ? assets.ReadText(RemoteConfigAsset) : null);
+        string? profile = null;
+        try
+        {
+            profile = settings.Social.ProfileFile != null ? File.ReadAllText(settings.Social.ProfileFile)
+                : assets.HasText(SocialProfileAsset) ? assets.ReadText(SocialProfileAsset) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Social profile '{settings.Social.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
+        }
+        SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
+        MediationSdk.Current = new DesktopMediationSdk(settings.Adverts.Mediation);
+        (SecondAdSdk.Current as IDisposable)?.Dispose();
+        SecondAdSdk.Current = new DesktopSecondAdSdk(settings.Adverts.SecondNetwork);
+    }
+
+    /// <summary>The remote configuration's defaults, served by the desktop stand-in.</summary>
+    public const string RemoteConfigAsset = "remote-config";
+
+    /// <summary>The profile the desktop's social login answers with.</summary>
+    public const string SocialProfileAsset = "social-profile";
 
     /// <summary>The same, with the assets given apart from the other services.</summary>
     public static Scene Start(SceneServices services, AssetCatalog assets, string? sceneName = null) =>

@@ -15,6 +15,7 @@ public class OptionsTests
         { ["--headless", "--frames", "3"], new Options { Headless = true, Frames = 3 } },
         { ["--level", "100", "--data-dir", "/tmp/g"], new Options { Level = 100, DataDir = "/tmp/g" } },
         { ["-h"], new Options { Help = true } },
+        { ["--services", "stand-ins.json"], new Options { Services = "stand-ins.json" } },
         { ["--scene", "zipper"], new Options { Scene = "zipper" } },
     };
 
@@ -40,6 +41,7 @@ public class OptionsTests
     [InlineData("--size", "axb")]
     [InlineData("--screenshot")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--services")]
     [InlineData("--windowed")]
     [InlineData("--scene")]
     [InlineData("--scene", "zipper", "--level", "3")]

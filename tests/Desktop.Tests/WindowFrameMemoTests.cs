@@ -15,6 +15,7 @@ public class WindowFrameMemoTests
         public readonly Image Image;
         public readonly TextLabel Label;
         public readonly LineRenderer Line;
+        public readonly MaskTexture Mask = new(8, 8);
 
         public Still()
         {
@@ -25,6 +26,7 @@ public class WindowFrameMemoTests
             picture.Rect!.SizeDelta = new Vector2(200, 100);
             Image = picture.AddComponent<Image>();
             Image.Sprite = "star";
+            Image.Mask = Mask;
             var text = Scene.CreateObject("Text", canvas, rect: true);
             text.Rect!.SizeDelta = new Vector2(300, 60);
             Label = text.AddComponent<TextLabel>();
@@ -35,7 +37,7 @@ public class WindowFrameMemoTests
         }
     }
 
-    public static TheoryData<string> Changes() => new() { "moved", "tinted", "sprite", "text", "line point", "removed", "added" };
+    public static TheoryData<string> Changes() => new() { "moved", "tinted", "sprite", "text", "line point", "removed", "added", "mask rows" };
 
     [Fact]
     public void A_frame_like_the_last_matches_and_a_new_memo_matches_nothing()
@@ -68,6 +70,10 @@ public class WindowFrameMemoTests
             case "text": still.Label.Text = "Hellp"; break;
             case "line point": still.Line.SetPosition(1, new Vector3(1, 1.01f, 0)); break;
             case "removed": still.Image.Enabled = false; break;
+            case "mask rows":
+                still.Mask.Pixels[3 * 8 + 2] = 255;
+                still.Mask.MarkRowsChanged(3, 4);
+                break;
             case "added": still.Scene.CreateObject("More", still.Image.Object, rect: true).AddComponent<Image>(); break;
         }
         still.Scene.RunFrame(1f / 60f);

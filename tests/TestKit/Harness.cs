@@ -83,6 +83,22 @@ public sealed class Harness : IDisposable
         throw new HarnessException($"Condition not met within {maxSeconds} s.");
     }
 
+    /// <summary>Steps until the condition holds, giving worker threads real time between frames (for answers of
+    /// the outside SDKs' stand-ins); fails after <paramref name="realSeconds"/>. Returns the frames run.</summary>
+    public int StepUntilAnswered(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) throw new HarnessException($"No answer within {realSeconds} s.");
+            Step();
+            frames++;
+            if (!condition()) Thread.Sleep(1);
+        }
+        return frames;
+    }
+
     // The finger ----------------------------------------------------------------------------------------------
 
     public static Vector2 CanvasToScreen(Vector2 canvas) => canvas + Units.CanvasSize / 2f;

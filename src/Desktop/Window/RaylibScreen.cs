@@ -60,7 +60,10 @@ public sealed class RaylibScreen : IScreen, IDisposable
     private readonly List<TextKey> _staleTexts = new();
     private readonly HashSet<string> _brokenSprites = new(StringComparer.Ordinal);
     private readonly SizeSettling _settling = new();
-    private readonly Vector2[] _fill = new Vector2[FillShape.MaxPoints];
+    private readonly Vector2[] _fill = new Vector2[Math.Max(FillShape.MaxPoints, 32)]; // fills and cut outlines
+    private readonly MaskedQuads _masked = new();
+    // Textures made in code, uploaded the first time they are drawn; an upload goes with its texture.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelTexture, GpuTexture> _pixelUploads = new();
     private Vector2[] _linePoints = new Vector2[32];
     private readonly FrameMemo _memo = new();
     private readonly List<(string Path, SpriteKey Key)> _missing = new();
@@ -191,7 +194,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: DrawQuad(in c); break;
+                case DrawKind.Quad: DrawQuad(list, in c); break;
                 case DrawKind.Text: DrawText(in c); break;
                 case DrawKind.Line: DrawLine(list, in c); break;
             }
@@ -272,7 +275,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         for (int i = commands.Length - 1; i > 0; i--)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Filled || !(c.Color.A >= 1f)) continue;
+            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Filled || c.Mask != null || c.ShapeCount > 0 || !(c.Color.A >= 1f)) continue;
             var m = c.Transform;
             // Upright, unturned, and over every canvas pixel.
             if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f) continue;
@@ -321,7 +324,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
         return maxX <= 0f || maxY <= 0f || minX >= Units.CanvasWidth || minY >= Units.CanvasHeight;
     }
 
-    private void DrawQuad(in DrawCommand c)
+    private void DrawQuad(DrawList list, in DrawCommand c)
     {
         if (OffCanvas(in c)) return;
         var uv = c.Uv;
@@ -333,9 +336,22 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (!TrySprite(key.Sprite, key.Width, key.Height, out texture)) return;
             uv = UvRect.Full;
         }
+        else if (c.Mask != null)
+        {
+            texture = 0;
+        }
         else if (c.Texture is GpuTexture { IsDisposed: false } gpu && gpu.Handle.Id != 0)
         {
             texture = gpu.Handle.Id;
+        }
+        else if (c.Texture is PixelTexture { IsDisposed: false } pixels)
+        {
+            if (!_pixelUploads.TryGetValue(pixels, out var uploaded))
+            {
+                uploaded = new GpuTexture(this, GpuTexture.Upload(new RasterImage(pixels.Rgba, pixels.Width, pixels.Height)));
+                _pixelUploads.Add(pixels, uploaded);
+            }
+            texture = uploaded.Handle.Id;
         }
         else
         {
@@ -343,8 +359,21 @@ public sealed class RaylibScreen : IScreen, IDisposable
             solid = true;
         }
 
+        if (c.Mask != null)
+        {
+            _masked.Draw(c.Mask, texture, Vector2.Zero, Vector2.One, c.Transform, Premultiplied(c.Color), _frame);
+            return;
+        }
+
         Span<Vector2> shape = _fill;
-        int count = c.Filled ? FillShape.Build(c.FillMethod, c.FillOrigin, c.FillAmount, c.FillClockwise, shape) : Whole(shape);
+        int count;
+        var outline = list.ShapeOf(in c);
+        if (outline.Length >= 3 && outline.Length <= shape.Length)
+        {
+            outline.CopyTo(shape);
+            count = outline.Length;
+        }
+        else count = c.Filled ? FillShape.Build(c.FillMethod, c.FillOrigin, c.FillAmount, c.FillClockwise, shape) : Whole(shape);
         if (count < 3) return;
 
         // Unit square to texture coordinates, flips and the shown part folded in.
@@ -587,10 +616,14 @@ public sealed class RaylibScreen : IScreen, IDisposable
         _staleTexts.Clear();
 
         _settling.Sweep(_frame, CacheAgeFrames);
+        _masked.Sweep(_frame, CacheAgeFrames);
     }
 
     /// <summary>Cached pictures on the graphics card (for the log and checks).</summary>
-    public int CachedTextures => _spriteCache.Count + _textCache.Count;
+    public int CachedTextures => _spriteCache.Count + _textCache.Count + _masked.Count;
+
+    /// <summary>Mask rows copied to the graphics card so far.</summary>
+    public long MaskRowsUploaded => _masked.RowsUploaded;
 
     /// <summary>Frees everything on the graphics card; call before the window closes.</summary>
     public void Dispose()
@@ -605,6 +638,7 @@ public sealed class RaylibScreen : IScreen, IDisposable
             if (entry != null) Raylib.UnloadTexture(entry.Texture);
         _spriteCache.Clear();
         _textCache.Clear();
+        _masked.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
         IsOpen = false;

@@ -217,8 +217,15 @@ public static class WindowHost
         double last = 0, shownAt = 0;
         (int, int) shownSize = default;
         int frame = 0;
+        bool focused = true;
         while (!Raylib.WindowShouldClose())
         {
+            // Losing and regaining the focus is the desktop's going to the background and coming back.
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                (KORB.Platform.SecondAdSdk.Current as KORB.Platform.DesktopSecondAdSdk)?.ReportFocus(focused);
+            }
             double now = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / fps : (float)Math.Min(now - last, MaxFrameSeconds);
             last = now;

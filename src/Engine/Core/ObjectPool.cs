@@ -8,8 +8,10 @@ namespace Engine;
 /// there is one and makes a new copy otherwise; <see cref="Despawn"/> switches a copy off and parks it under the
 /// pool's own object until it is spawned again. A reused copy keeps what was changed on it while it was out;
 /// its components see the usual disable and enable calls, which is where they clear themselves.
-/// A spawned copy that someone destroys is simply forgotten. Destroying the pool's object destroys the parked
-/// copies with it; copies still spawned stay where they are.
+/// A spawned copy that someone destroys (its level goes, say, with the copies under it) is forgotten: the pool
+/// drops it at its next spawn or despawn, so a pool that outlives many levels holds only live copies, and
+/// <see cref="Despawn"/> of such a copy is refused. Destroying the pool's object destroys the parked copies with
+/// it; copies still spawned stay where they are.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -24,6 +26,17 @@ public sealed class ObjectPool : Component
         {
             DropDestroyed();
             return _spawned;
+        }
+    }
+
+    /// <summary>Copies the pool keeps track of, spawned or parked, destroyed ones not yet dropped included.</summary>
+    internal int TrackedCount
+    {
+        get
+        {
+            int n = _spawned.Count;
+            foreach (var stack in _idle.Values) n += stack.Count;
+            return n;
         }
     }
 
@@ -46,6 +59,7 @@ public sealed class ObjectPool : Component
         if (parent != null && parent.Scene != Scene)
             throw new ArgumentException($"'{parent.Name}' belongs to another scene.", nameof(parent));
 
+        DropDestroyed();
         SceneObject? copy = null;
         if (_idle.TryGetValue(template, out var stack))
         {
@@ -71,6 +85,7 @@ public sealed class ObjectPool : Component
     /// out (or already took back).</summary>
     public bool Despawn(SceneObject copy)
     {
+        DropDestroyed();
         int i = _spawned.IndexOf(copy);
         if (i < 0) return false;
         var template = _spawnedFrom[i];
@@ -110,6 +125,17 @@ public sealed class ObjectPool : Component
             if (!_spawned[i].IsDestroyed) continue;
             _spawned.RemoveAt(i);
             _spawnedFrom.RemoveAt(i);
+        }
+        // Parked copies go only with the pool's own object, or when someone destroys one by hand.
+        foreach (var stack in _idle.Values)
+        {
+            bool any = false;
+            foreach (var o in stack)
+                if (o.IsDestroyed) { any = true; break; }
+            if (!any) continue;
+            var keep = stack.Where(o => !o.IsDestroyed).Reverse().ToArray();
+            stack.Clear();
+            foreach (var o in keep) stack.Push(o);
         }
     }
 }

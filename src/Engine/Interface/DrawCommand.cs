@@ -46,6 +46,10 @@ public struct DrawCommand
     /// <summary>Part of the sprite or texture shown, top-left origin and y down (raw images; else full).</summary>
     public UvRect Uv { get; internal set; }
 
+    /// <summary>Engine-made pixels over the quad's unit square that multiply the sprite (or, without a sprite,
+    /// are the picture), or null. A masked quad is drawn whole: the fill fields do not apply.</summary>
+    public MaskTexture? Mask { get; internal set; }
+
     public bool FlipX { get; internal set; }
     public bool FlipY { get; internal set; }
 
@@ -59,6 +63,13 @@ public struct DrawCommand
     public int FillOrigin { get; internal set; }
     public float FillAmount { get; internal set; }
     public bool FillClockwise { get; internal set; }
+
+    /// <summary>Corners of a convex outline in the unit square (see the type's comment) that the quad is cut to,
+    /// the picture staying where it was (a sliced sprite's piece); 0 draws the whole quad. The points are
+    /// <see cref="DrawList.ShapeOf"/>.</summary>
+    public int ShapeCount { get; internal set; }
+
+    internal int ShapeStart { get; set; }
 
     // Text -----------------------------------------------------------------------------------------------------
 

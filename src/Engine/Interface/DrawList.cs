@@ -32,6 +32,10 @@ public sealed class DrawList
     public ReadOnlySpan<Vector2> PointsOf(in DrawCommand command) =>
         command.Kind == DrawKind.Line ? new(_points, command.PointStart, command.PointCount) : default;
 
+    /// <summary>The convex outline a quad is cut to, in its unit square, or nothing.</summary>
+    public ReadOnlySpan<Vector2> ShapeOf(in DrawCommand command) =>
+        command.Kind == DrawKind.Quad && command.ShapeCount > 0 ? new(_points, command.ShapeStart, command.ShapeCount) : default;
+
     /// <summary>What the frame is cleared to first: the main camera's background, else black.</summary>
     public Color ClearColor { get; internal set; } = Color.Black;
 
@@ -276,14 +280,16 @@ internal sealed class DrawListBuilder
 
     private void EmitImage(Image image, float alpha)
     {
-        if (image.Filled && image.FillAmount <= 0f) return;
+        var mask = image.Mask;
+        if (mask == null && image.Filled && image.FillAmount <= 0f) return;
         if (!Visible(image.Color, alpha, out var tint)) return;
         if (image.Rect is not { } rect) return;
         var (min, size) = rect.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
 
         var sprite = string.IsNullOrEmpty(image.Sprite) ? null : image.Sprite;
-        if (image.PreserveAspect && sprite != null && _settings.TryGetSpriteSize(sprite, out var natural)
+        // A mask covers the rectangle cell for cell, so a masked image always fills it.
+        if (mask == null && image.PreserveAspect && sprite != null && _settings.TryGetSpriteSize(sprite, out var natural)
             && natural.X > 0f && natural.Y > 0f)
             FitAspect(ref min, ref size, natural.X / natural.Y);
 
@@ -297,12 +303,22 @@ internal sealed class DrawListBuilder
         c.Color = tint;
         c.Sprite = sprite;
         c.Uv = UvRect.Full;
-        c.PreserveAspect = image.PreserveAspect;
-        c.Filled = image.Filled;
+        c.PreserveAspect = mask == null && image.PreserveAspect;
+        c.Mask = mask;
+        c.Filled = mask == null && image.Filled;
         c.FillMethod = image.FillMethod;
         c.FillOrigin = image.FillOrigin;
-        c.FillAmount = image.Filled ? image.FillAmount : 1f;
+        c.FillAmount = c.Filled ? image.FillAmount : 1f;
         c.FillClockwise = image.FillClockwise;
+        AddShape(ref c, image.Shape);
+    }
+
+    private void AddShape(ref DrawCommand c, Vector2[]? shape)
+    {
+        if (shape == null || shape.Length < 3) return;
+        c.ShapeStart = _list.AddPoint(shape[0]);
+        for (int i = 1; i < shape.Length; i++) _list.AddPoint(shape[i]);
+        c.ShapeCount = shape.Length;
     }
 
     /// <summary>Shrinks the box to the given width/height ratio, centred.</summary>
@@ -389,6 +405,7 @@ internal sealed class DrawListBuilder
         c.FlipX = sprite.FlipX;
         c.FlipY = sprite.FlipY;
         c.FillAmount = 1f;
+        AddShape(ref c, sprite.Shape);
     }
 
     private void EmitLine(LineRenderer line, float alpha, in Matrix3x2 worldToPixel)

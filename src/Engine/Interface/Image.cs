@@ -43,6 +43,15 @@ public sealed class Image : Graphic, IFillable
     /// without it the flag still goes to the host.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>A convex outline in the unit square (top-left origin, y down) that the image is cut to, the
+    /// picture staying in place (a sliced piece); null or fewer than three corners show it whole. A shape takes
+    /// the place of the fill settings.</summary>
+    public System.Numerics.Vector2[]? Shape { get; set; }
+
+    /// <summary>Pixels computed by the engine that multiply the image where they lie (see
+    /// <see cref="MaskTexture"/>); null shows the image whole. A masked image ignores the fill settings.</summary>
+    public MaskTexture? Mask { get; set; }
+
     /// <summary>Sizes the rectangle to the sprite's own size in canvas pixels, whatever the anchors. Does nothing
     /// (with a warning) when the sprite's size is not known.</summary>
     public void SetNativeSize()

@@ -15,6 +15,10 @@ public sealed class WorldSprite : Component, IColored
     /// <summary>Size in world units before the object's scale; zero means 1 x 1.</summary>
     public Vector2 Size { get; set; }
 
+    /// <summary>A convex outline in the unit square (top-left origin, y down) that the sprite is cut to, the
+    /// picture staying in place; null or fewer than three corners show it whole.</summary>
+    public Vector2[]? Shape { get; set; }
+
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }

@@ -14,6 +14,9 @@ public enum TweenKind
     /// <summary>World position (X, Y, Z).</summary>
     Position,
 
+    /// <summary>Local x alone (X); y and z stay free for something else (a body that walks on the ground).</summary>
+    LocalPositionX,
+
     /// <summary>Local scale (X, Y, Z).</summary>
     Scale,
 
@@ -275,6 +278,7 @@ public sealed class TweenComponent : Component
             case TweenKind.AnchoredPosition: { var p = TargetObject.AnchoredPosition; return new Vector4(p.X, p.Y, 0, 0); }
             case TweenKind.LocalPosition: return new Vector4(t.LocalPosition, 0);
             case TweenKind.Position: return new Vector4(t.Position, 0);
+            case TweenKind.LocalPositionX: return new Vector4(t.LocalPosition.X, 0, 0, 0);
             case TweenKind.Scale: return new Vector4(t.LocalScale, 0);
             case TweenKind.Rotation: return new Vector4(t.LocalRotation, 0, 0, 0);
             case TweenKind.Color: { var c = _colored!.Color; return new Vector4(c.R, c.G, c.B, c.A); }
@@ -293,6 +297,7 @@ public sealed class TweenComponent : Component
             case TweenKind.AnchoredPosition: TargetObject.AnchoredPosition = new Vector2(v.X, v.Y); break;
             case TweenKind.LocalPosition: t.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case TweenKind.Position: t.Position = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.LocalPositionX: { var p = t.LocalPosition; t.LocalPosition = new Vector3(v.X, p.Y, p.Z); break; }
             case TweenKind.Scale: t.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
             case TweenKind.Rotation: t.LocalRotation = v.X; break;
             case TweenKind.Color: _colored!.Color = new Color(v.X, v.Y, v.Z, v.W); break;

@@ -6,7 +6,8 @@ using Engine.Data;
 using Engine.Interface;
 using Engine.Tweens;
 using Game.Services;
-using Game.Services.Platform;
+using KORB;
+using KORB.Platform;
 
 namespace Game;
 
@@ -169,7 +170,7 @@ public sealed class GameManager : Component
         ChangeGameState(GameState.Playing);
         CreateTempResources(idx);
         ResetHint(idx);
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner");
         Advertisements.Instance?.ShowBannerAd();
     }
 
@@ -189,6 +190,13 @@ public sealed class GameManager : Component
         {
             case 20:
                 tempTattooHolder = CreateHolder(chapter20ResourcesHolderTemplate, Vector3.Zero);
+                if (tempTattooHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter20>()?.DrawTattoo is { } drawTattoo)
+                {
+                    var resources = HolderResources(tempTattooHolder);
+                    drawTattoo.MainCamera = mainCamera;
+                    drawTattoo.LineRenderer = Resource(resources, 0)?.GetComponent<LineRenderer>();
+                    drawTattoo.Pen = Resource(resources, 1)?.Transform;
+                }
                 break;
             case 23:
                 tempLaptopsHolder = CreateHolder(chapter23ResourcesHolderTemplate, new Vector3(-0.3f, 0f, 0f));
@@ -205,18 +213,57 @@ public sealed class GameManager : Component
                 break;
             case 39:
                 tempChapter39Holder = CreateHolder(chapter39ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter39Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter39>() is { } chapter39)
+                {
+                    var resources = HolderResources(tempChapter39Holder);
+                    chapter39.HeadBridge = Resource(resources, 0)?.Transform;
+                    chapter39.TailBridge = Resource(resources, 1)?.Transform;
+                    chapter39.Collision = Resource(resources, 2);
+                    chapter39.Splash = Resource(resources, 3);
+                    chapter39.LineBridge = Resource(resources, 4)?.GetComponent<LineRenderer>();
+                    if (chapter39.Goats.Length < 2) chapter39.Goats = new Game.Levels.Goat?[2];
+                    for (int i = 0; i < 2; i++)
+                    {
+                        // Each goat learns its level too.
+                        var goat = Resource(resources, 5 + i)?.GetComponent<Game.Levels.Goat>();
+                        chapter39.Goats[i] = goat;
+                        if (goat != null) goat.Chapter39 = chapter39;
+                    }
+                }
                 break;
             case 46:
                 tempSpiceHolder = CreateHolder(chapter6ResourceHolderTemplate, new Vector3(0f, 0.5f, 0f));
+                if (tempSpiceHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter6>() is { } chapter6)
+                {
+                    var resources = HolderResources(tempSpiceHolder);
+                    chapter6.Spice = Resource(resources, 0)?.GetComponent<Engine.Surfaces.SpriteSlicer>();
+                    chapter6.MainCamera = mainCamera;
+                    chapter6.Dash = Resource(resources, 1);
+                }
                 break;
             case 52:
                 tempChapter52Holder = CreateHolder(chapter52ResourcesHolderTemplate, Vector3.Zero);
+                if (tempChapter52Holder != null && currentChapter?.GetComponent<Game.Levels.Chapter52>() is { } chapter52)
+                    chapter52.PathFiller = Resource(HolderResources(tempChapter52Holder), 0)?.GetComponent<Engine.Surfaces.PathFill>();
                 break;
             case 80:
                 tempPaintHolder = CreateHolder(chapter65ResourcesHolderTemplate, Vector3.Zero);
+                if (tempPaintHolder != null && currentChapter?.GetComponent<Game.Levels.Chapter65>() is { } chapter65)
+                {
+                    var resources = HolderResources(tempPaintHolder);
+                    chapter65.CoverageCounter = Resource(resources, 0)?.GetComponent<Engine.Surfaces.PaintCoverageCounter>();
+                    chapter65.PaintableSprite = Resource(resources, 0);
+                    chapter65.FullPaint = Resource(resources, 1);
+                }
                 break;
         }
     }
+
+    private static SceneObject?[] HolderResources(SceneObject holder) =>
+        holder.GetComponent<ResourcesHolder>()?.Resources ?? Array.Empty<SceneObject?>();
+
+    private static SceneObject? Resource(SceneObject?[] resources, int index) =>
+        (uint)index < (uint)resources.Length ? resources[index] : null;
 
     private SceneObject? CreateHolder(SceneTemplate? template, Vector3 localPosition)
     {
@@ -274,7 +321,7 @@ public sealed class GameManager : Component
                 StartRoutine(OnDelayNotAvailableNextChapter(pos + 1));
             }
         }
-        AnalyticsManager.Instant.LogEventWithOneParam("collapse_banner_1");
+        AnalyticsManager.Instant?.LogEventWithOneParam("collapse_banner_1");
         Advertisements.Instance?.ShowBannerAd();
     }
 

@@ -6,6 +6,7 @@ using Engine.Animation;
 using Engine.Data;
 using Engine.Interface;
 using Game.Services;
+using Utilities;
 
 namespace Game;
 
@@ -44,6 +45,9 @@ public sealed partial class UIController : Component
 
     // The tab titles by MenuState, as shown.
     private static readonly string[] TabTitles = { "Home", "Message", "Social Apps", "Music", "Settings" };
+
+    /// <summary>The titles' keys in the language table.</summary>
+    private static readonly string[] TabTitleKeys = { "title_home", "title_message", "title_social_apps", "title_music", "title_settings" };
 
     /// <summary>The tab pages, index = <see cref="MenuState"/>.</summary>
     public SceneObject?[] menuUIs = Array.Empty<SceneObject?>();
@@ -179,7 +183,12 @@ public sealed partial class UIController : Component
     {
         foreach (var page in menuUIs) page?.SetActive(false);
         At(menuUIs, idx)?.SetActive(true);
-        if (menuTitle != null && (uint)idx < (uint)TabTitles.Length) menuTitle.Text = TabTitles[idx];
+        if (menuTitle != null && (uint)idx < (uint)TabTitles.Length)
+        {
+            // English until the language table answers; then the title follows the language.
+            menuTitle.Text = TabTitles[idx];
+            menuTitle.GetComponent<KORB.LanguageChild>()?.SetKey(TabTitleKeys[idx]);
+        }
 
         if (idx == (int)MenuState.Home)
         {

@@ -106,4 +106,28 @@ public class ObjectPoolTests
         Assert.NotSame(gone, fresh);
         Assert.NotSame(parkedThenGone, fresh);
     }
+
+    [Fact]
+    public void Copies_destroyed_with_their_parent_while_spawned_are_dropped_and_cannot_be_despawned()
+    {
+        // A level that fires pooled bullets and is rebuilt again and again: each rebuild destroys the copies that
+        // were out under it. The pool outlives the levels and must not hold on to any of them.
+        SceneObject? lastGone = null;
+        for (int round = 0; round < 50; round++)
+        {
+            var level = _scene.CreateObject("Level");
+            var parked = _pool.Spawn(_spark, level);
+            _pool.Despawn(parked);
+            for (int i = 0; i < 4; i++) lastGone = _pool.Spawn(_spark, level);
+            _scene.Destroy(level);
+            _scene.RunFrame(1f / 60);
+        }
+
+        Assert.False(_pool.Despawn(lastGone!));
+        Assert.InRange(_pool.TrackedCount, 0, 4);
+        var fresh = _pool.Spawn(_spark, _list);
+        Assert.False(fresh.IsDestroyed);
+        Assert.Equal(new[] { fresh }, _pool.Spawned);
+        Assert.Equal(1, _pool.TrackedCount);
+    }
 }

@@ -144,4 +144,48 @@ public class BodyMotionTests
         Assert.Equal(7f, o.Position2().X, 4);
         Assert.Equal(10f - 20f * Step * Step * 6, o.Position2().Y, 3);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    [InlineData(-0.6f)]
+    public void A_body_whose_x_a_tween_drives_walks_along_an_edge_chain_over_a_dip_and_a_rise(float farEndDrop)
+    {
+        // Two ledges joined by a chain that sags a little (a drawn bridge); the walker's x is tweened, gravity and
+        // the chain give its y.
+        var scene = New();
+        Box(scene, "left", new Vector2(-4, -0.5f), new Vector2(4, 1));
+        Box(scene, "right", new Vector2(4, -0.5f), new Vector2(4, 1));
+        var bridge = scene.CreateObject("bridge");
+        bridge.AddComponent<EdgeCollider>().Points = new[] { new Vector2(-2, 0), new Vector2(2, -farEndDrop), new Vector2(2, 0) };
+
+        var walker = scene.CreateObject("walker");
+        walker.Transform.LocalPosition = new Vector3(-4, 0.6f, 0);
+        walker.AddComponent<PhysicsBody>().Constraints = BodyConstraints.FreezeRotation;
+        var feet = scene.CreateObject("feet", walker);
+        feet.AddComponent<CircleCollider>().Radius = 0.25f;
+        feet.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+        scene.RunSteps(30);
+        Assert.InRange(walker.Position2().Y, 0.45f, 0.55f);
+
+        var run = walker.AddComponent<Engine.Tweens.TweenComponent>();
+        run.Kind = Engine.Tweens.TweenKind.LocalPositionX;
+        run.To = new Vector4(4, 0, 0, 0);
+        run.Duration = 2f;
+        run.Ease = Engine.Tweens.Ease.Linear;
+        run.PlayForward();
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 110; i++)
+        {
+            scene.RunSteps(1);
+            var p = walker.Position2();
+            lowest = MathF.Min(lowest, p.Y);
+            // Never through the walkway, never far above it.
+            float deck = p.X < -2 || p.X > 2 ? 0f : -farEndDrop * MathF.Max(0, (p.X + 2) / 4f);
+            if (p.X < 1.8f) Assert.InRange(p.Y - deck, 0.3f, 0.9f);
+        }
+        Assert.Equal(4f, walker.Position2().X, 3);
+        Assert.InRange(walker.Position2().Y, 0.45f, 0.6f);
+        Assert.True(lowest > -MathF.Max(0, farEndDrop) + 0.3f);
+    }
 }

@@ -152,6 +152,7 @@ public class TweenComponentTests
         tween.Duration = 0.5f;
         tween.Ease = Ease.Linear;
         tween.AutoPlay = true;
+        if (kind == TweenKind.LocalPositionX) target.Transform.LocalPosition = new Vector3(0, 7, 3);
 
         // Which parts of the vector the kind uses, and where they are read back from.
         var (mask, read) = kind switch
@@ -159,6 +160,7 @@ public class TweenComponentTests
             TweenKind.AnchoredPosition => (new Vector4(1, 1, 0, 0), (Func<Vector4>)(() => new Vector4(target.Rect!.AnchoredPosition, 0, 0))),
             TweenKind.LocalPosition => (new Vector4(1, 1, 1, 0), () => new Vector4(target.Transform.LocalPosition, 0)),
             TweenKind.Position => (new Vector4(1, 1, 1, 0), () => new Vector4(target.Transform.Position, 0)),
+            TweenKind.LocalPositionX => (new Vector4(1, 0, 0, 0), () => new Vector4(target.Transform.LocalPosition.X, 0, 0, 0)),
             TweenKind.Scale => (new Vector4(1, 1, 1, 0), () => new Vector4(target.Transform.LocalScale, 0)),
             TweenKind.Rotation => (new Vector4(1, 0, 0, 0), () => new Vector4(target.Transform.LocalRotation, 0, 0, 0)),
             TweenKind.Color => (Vector4.One, () => new Vector4(swatch.Color.R, swatch.Color.G, swatch.Color.B, swatch.Color.A)),
@@ -174,6 +176,7 @@ public class TweenComponentTests
         AssertNear(tween.To * mask, read());
         Assert.False(tween.IsPlaying);
         if (kind == TweenKind.Alpha) Assert.Equal(new Color(1, 1, 1, 0.6f), swatch.Color); // the rest of the colour is kept
+        if (kind == TweenKind.LocalPositionX) Assert.Equal(new Vector2(7, 3), new Vector2(target.Transform.LocalPosition.Y, target.Transform.LocalPosition.Z));
     }
 
     private static void AssertNear(Vector4 expected, Vector4 actual) =>

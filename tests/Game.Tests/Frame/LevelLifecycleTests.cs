@@ -66,7 +66,7 @@ public class LevelLifecycleTests
     [Fact]
     public void Every_level_start_counts_for_the_rating_popup_and_logs_its_start()
     {
-        using var g = new MainGame();
+        using var g = new MainGame(configFetched: true);
         g.Start(P);
         g.H.Tap(MainGame.Holder + $"/Level{P:000}/SpoilButton"); // the level asks for its own replay
         g.H.Step();
@@ -80,7 +80,8 @@ public class LevelLifecycleTests
         Assert.Equal(4, g.Ads.popupRateRequests);
         Assert.Equal(new[] { $"{P}", $"{P}", $"{P}", $"{P + 1}" }, g.Analytics.Named("level_start").Select(e => (string)e["level"]!));
         Assert.Equal(new[] { $"Level{P + 1:000}" }, g.LevelNames);
-        Assert.Equal(4, AnalyticsManager.Instant.loggedEvents.Count(e => e == "collapse_banner"));
+        Assert.Equal(4, g.Analytics.Named("collapse_banner").Count);
+        Assert.All(g.Analytics.Named("collapse_banner"), e => Assert.Equal("1", e["value"]));
     }
 
     [Theory]
@@ -211,7 +212,7 @@ public class LevelLifecycleTests
         }
         finally
         {
-            Game.Services.Platform.AnalyticsSdk.Current = new Game.Services.Platform.RecordingAnalyticsSdk();
+            KORB.Platform.AnalyticsSdk.Current = new KORB.Platform.RecordingAnalyticsSdk();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Services;
+using Utilities;
 
 namespace Game.Tests.Frame;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;

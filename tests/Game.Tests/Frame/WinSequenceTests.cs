@@ -2,7 +2,7 @@ using Engine;
 using Engine.Interface;
 using Engine.Storage;
 using Game.Services;
-using Game.Services.Platform;
+using KORB.Platform;
 using TestKit;
 
 namespace Game.Tests.Frame;
@@ -97,6 +97,7 @@ public class WinSequenceTests
         g.H.Tap(MainGame.TopBar + "/SkipButton");
         Assert.Equal(3, Advertisements.TYPE_REWARD);
         Assert.Equal(1, g.Ads.rewardedRequests);
+        g.WatchAd();
         g.H.StepSeconds(0.45f);
         Assert.Equal(0, g.Count("level_complete"));
 

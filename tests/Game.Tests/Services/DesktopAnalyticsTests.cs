@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game.Services.Platform;
+using KORB.Platform;
 
 namespace Game.Tests.Services;
 

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace KORB.Platform;
+
+/// <summary>What the dependency check answers.</summary>
+public enum DependencyStatus
+{
+    Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission,
+    UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther,
+}
+
+/// <summary>How the configuration fetch ends: its task and the status it leaves behind.</summary>
+public enum FetchOutcome
+{
+    /// <summary>The values arrive.</summary>
+    Success,
+    /// <summary>The task completes; the status is a failure for an error.</summary>
+    Failure,
+    /// <summary>The task completes; the status is a failure for throttling.</summary>
+    Throttled,
+    /// <summary>The task fails with an error.</summary>
+    Faulted,
+    /// <summary>The task is cancelled.</summary>
+    Canceled,
+    /// <summary>The task completes; the last fetch still counts as pending.</summary>
+    Pending,
+    /// <summary>No answer ever comes (no network).</summary>
+    NoAnswer,
+}
+
+/// <summary>How a log-in ends.</summary>
+public enum LoginOutcome { Success, Error, Cancel }
+
+/// <summary>The analytics and remote-configuration stand-in.</summary>
+public sealed record AnalyticsSettings
+{
+    public DependencyStatus DependencyStatus { get; init; } = DependencyStatus.Available;
+    /// <summary>Seconds before the dependency check answers.</summary>
+    public double DependencyDelay { get; init; } = 0.3;
+    /// <summary>Seconds before the fetch answers.</summary>
+    public double FetchDelay { get; init; } = 1.5;
+    public FetchOutcome FetchOutcome { get; init; } = FetchOutcome.Success;
+    /// <summary>A JSON file of key: value; null is the game's default file (text asset "remote-config").</summary>
+    public string? ConfigFile { get; init; }
+}
+
+/// <summary>The social-login stand-in.</summary>
+public sealed record SocialSettings
+{
+    /// <summary>Seconds before each answer (initialisation, log-in, requests, share, log-out).</summary>
+    public double Delay { get; init; } = 0.4;
+    /// <summary>Whether the player is logged in from the start (a remembered log-in).</summary>
+    public bool StartLoggedIn { get; init; }
+    public LoginOutcome LoginOutcome { get; init; } = LoginOutcome.Success;
+    /// <summary>A JSON profile file; null is the game's default (text asset "social-profile").</summary>
+    public string? ProfileFile { get; init; }
+    /// <summary>Side of the generated profile picture in pixels.</summary>
+    public int PictureSize { get; init; } = 128;
+    /// <summary>When set, the friends request answers this raw text instead of the profile's friends.</summary>
+    public string? FriendsRaw { get; init; }
+    /// <summary>Whether sharing fails with an error.</summary>
+    public bool ShareFails { get; init; }
+}
+
+/// <summary>The network as the platform reports it.</summary>
+public sealed record NetworkSettings
+{
+    /// <summary>Null: whatever the machine says; true or false: reported so (to see adverts on a machine without
+    /// a network, or the game offline on one with it).</summary>
+    public bool? Reachable { get; init; }
+}
+
+/// <summary>The developer log panel.</summary>
+public sealed record LogPanelSettings
+{
+    /// <summary>Opens the panel at start (the four-finger gesture needs a touch screen).</summary>
+    public bool OpenAtStart { get; init; }
+}
+
+/// <summary>
+/// One settings file for every stand-in of an outside SDK (see docs/services-settings.md), chosen on the command
+/// line, so a person or a test can script each outcome. Everything left out keeps its default.
+/// </summary>
+public sealed record ServiceSettings
+{
+    public AnalyticsSettings Analytics { get; init; } = new();
+    public SocialSettings Social { get; init; } = new();
+    public LogPanelSettings LogPanel { get; init; } = new();
+    public AdvertSettings Adverts { get; init; } = new();
+    public NetworkSettings Network { get; init; } = new();
+
+    private static ServiceSettings _current = new();
+
+    /// <summary>The settings in force (the defaults until a file is read).</summary>
+    public static ServiceSettings Current
+    {
+        get => Volatile.Read(ref _current);
+        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    /// <summary>Reads a settings file; a missing or bad one gives one clear line and the defaults.</summary>
+    public static ServiceSettings Load(string path)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Services settings '{path}' cannot be used ({OneLine(e.Message)}): the defaults hold.");
+            return new ServiceSettings();
+        }
+    }
+
+    /// <summary>Parses settings JSON; throws <see cref="JsonException"/> on a bad file.</summary>
+    public static ServiceSettings Parse(string json) =>
+        JsonSerializer.Deserialize<ServiceSettings>(json, Json) ?? throw new JsonException("the file holds null");
+
+    private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
+}
