@@ -10,7 +10,7 @@ namespace Game.Services;
 /// advert always counts as watched: the reward is granted the way a real one is, half a second of real time and
 /// a frame later, by the pending <see cref="TYPE_REWARD"/>.
 /// </summary>
-public sealed class Advertisements : Component
+public sealed class Advertisements : Component, ISecondNetworkAppOpen
 {
     private static Advertisements? instance;
 
@@ -24,7 +24,30 @@ public sealed class Advertisements : Component
     public int popupRateRequests;
     public readonly List<int> interstitialRequests = new();
 
+    /// <summary>No start-up app-open advert has been handled yet in this process (cleared by the start-up screens).</summary>
+    public bool is_first_show_app_open = true;
+
+    /// <summary>The waiting screen has not yet started in this process (read and cleared by it).</summary>
+    public bool is_first_time_open_app = true;
+
     public static Advertisements? Instance => IsLive(instance) ? instance : null;
+
+    /// <summary>The second network's app-open advert is loaded, can be shown and has not expired.</summary>
+    public bool IsAppOpenAdAvailable => false;
+
+    /// <summary>Asks remote configuration for the advert settings; called once, at start. Always true.</summary>
+    public bool LoadRemoteConfig() => true;
+
+    /// <summary>Restarts the app-open countdown.</summary>
+    public void StartCountAppOpen() { }
+
+    /// <summary>Shows the second network's app-open advert when one is available.</summary>
+    public void ShowAppOpenAd() { }
+
+    /// <summary>Hides the current kind of banner.</summary>
+    public void DestroyBannerAd() { }
+
+    public void HideBannerAd() => DestroyBannerAd();
 
     protected override void OnCreate()
     {
@@ -36,11 +59,13 @@ public sealed class Advertisements : Component
         }
         instance = this;
         TYPE_REWARD = 0;
+        AdManager.SecondNetwork = this;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (AdManager.SecondNetwork == this) AdManager.SecondNetwork = null;
     }
 
     public void ShowRewardedAd()
