@@ -59,6 +59,7 @@ public static class GameApp
             Engine.Log.Error($"Social profile '{settings.Social.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
         }
         SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
+        ConsentSdk.Current = new DesktopConsentSdk(settings.Consent, services.Preferences);
     }
 
     /// <summary>The remote configuration's defaults, served by the desktop stand-in.</summary>
