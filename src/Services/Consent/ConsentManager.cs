@@ -23,8 +23,9 @@ public sealed class ConsentManager : Component
     private Action? _callback, _pauseFunc, _resumeFunc, _refusedFunc;
 
     /// <summary>The manager of the current scene.</summary>
-    public static ConsentManager? Instance =>
-        _instance != null && !_instance.Object.IsDestroyed && _instance.Scene == Scene.Current ? _instance : null;
+    public static ConsentManager? Instance => IsLive(_instance) ? _instance : null;
+
+    private static bool IsLive(ConsentManager? m) => m != null && !m.Object.IsDestroyed && m.Scene == Scene.Current;
 
     /// <summary>Set once a flow has ended without allowing adverts: nothing may request one in this process.</summary>
     public bool AdsRefused { get; private set; }
@@ -53,6 +54,8 @@ public sealed class ConsentManager : Component
         var sdk = Sdk;
         sdk.Update(request, updateError =>
         {
+            // An answer that comes after this scene has gone has no one to tell.
+            if (!IsLive(this)) return;
             if (updateError != null)
             {
                 // Adverts are then requested as when consent allows them.
@@ -63,6 +66,7 @@ public sealed class ConsentManager : Component
             PauseGame();
             sdk.LoadAndShowConsentFormIfRequired(formError =>
             {
+                if (!IsLive(this)) return;
                 ResumeGame();
                 if (formError != null) Debug.LogWarning($"==> Consent form failed: {formError.Message} <==");
                 if (formError != null || sdk.CanRequestAds())
