@@ -1,4 +1,5 @@
 using Engine;
+using System.Text.Json.Nodes;
 using Engine.Data;
 using Game;
 
@@ -22,20 +23,72 @@ public static class GameAssets
         return Assets.SoundNames.Select(n => (n, (float)clips.LoadRecipe(n).Length)).ToArray();
     });
 
-    /// <summary>Whether level <paramref name="level"/>'s template is still the stand-in for a puzzle not built yet.</summary>
-    public static bool IsPlaceholderLevel(int level)
+    /// <summary>The two levels in a row, away from the page locks, that the frame's own tests play as stand-ins
+    /// (every level is a real puzzle now): <see cref="UseStandIns"/> swaps their templates for the stand-in card,
+    /// which is solved or spoiled with one tap.</summary>
+    public const int StandInPair = 83;
+
+    /// <summary>The first of the two stand-in levels (<see cref="StandInPair"/>).</summary>
+    public static int PlaceholderPair() => StandInPair;
+
+    private static readonly object StandInGate = new();
+    private static readonly Dictionary<int, SceneTemplate> StandIns = new();
+
+    /// <summary>The stand-in card for <paramref name="level"/>: "Level n", the puzzle's note from the level map, a
+    /// Solve and a Spoil button (<see cref="Game.Levels.PlaceholderLevel"/>). Made once per level and test run.</summary>
+    public static SceneTemplate StandIn(int level)
     {
-        var file = Assets.TemplateFile($"level{level:000}");
-        return file != null && File.ReadAllText(file).Contains("\"PlaceholderLevel\"", StringComparison.Ordinal);
+        lock (StandInGate)
+        {
+            if (StandIns.TryGetValue(level, out var made)) return made;
+            var note = Game.Levels.LevelMap.Load(Assets).ForLevel(level)?.Note ?? "A puzzle to come";
+            string name = $"standin{level:000}";
+            Assets.AddTemplateSource(name, StandInJson(level, note));
+            return StandIns[level] = Assets.LoadTemplate(name);
+        }
     }
 
-    /// <summary>A level n that is still a stand-in and whose next level is one too, away from the page locks (for the
-    /// frame's own tests, which need a level they can solve or spoil with one tap).</summary>
-    public static int PlaceholderPair()
+    /// <summary>Makes the game manager play the stand-in card for both levels of <see cref="StandInPair"/>.</summary>
+    public static void UseStandIns(GameManager manager)
     {
-        for (int n = 2; n < 99; n++)
-            if (n % 20 != 0 && IsPlaceholderLevel(n) && IsPlaceholderLevel(n + 1)) return n;
-        throw new InvalidOperationException("No two stand-in levels in a row are left: move these tests to a test template.");
+        foreach (int level in new[] { StandInPair, StandInPair + 1 })
+            if (level - 1 < manager.chapters.Length) manager.chapters[level - 1] = StandIn(level);
+    }
+
+    private static string StandInJson(int level, string note)
+    {
+        static JsonArray V(params float[] v) => new(v.Select(x => (JsonNode?)x).ToArray());
+        static JsonObject Rect(float x, float y, float w, float h) => new() { ["pos"] = V(x, y), ["size"] = V(w, h) };
+        static JsonObject Stretch() => new() { ["anchorMin"] = V(0, 0), ["anchorMax"] = V(1, 1), ["size"] = V(0, 0) };
+        static JsonObject Text(string text, int size, string color, bool bold) => new()
+        {
+            ["type"] = "TextLabel", ["text"] = text, ["fontSize"] = size, ["alignment"] = "Center", ["color"] = color,
+            ["touchTarget"] = false, ["bold"] = bold,
+        };
+        static JsonObject Node(string name, JsonObject rect, params JsonNode[] components) => new()
+        {
+            ["name"] = name, ["rect"] = rect, ["components"] = new JsonArray(components),
+        };
+        static JsonObject Button(string name, float y, JsonObject image, string method, string label)
+        {
+            var b = Node(name, Rect(0, y, 560, 170), image, new JsonObject
+            {
+                ["type"] = "Button",
+                ["onClicked"] = new JsonArray(new JsonObject { ["target"] = "@:PlaceholderLevel", ["method"] = method }),
+            });
+            b["children"] = new JsonArray(Node("Label", Stretch(), Text(label, 72, "#ffffff", true)));
+            return b;
+        }
+        var root = Node($"Level{level:000}", Stretch(),
+            new JsonObject { ["type"] = "Image", ["color"] = "#ECE0FF", ["touchTarget"] = false },
+            new JsonObject { ["type"] = "PlaceholderLevel", ["chapterID"] = level });
+        root["children"] = new JsonArray(
+            Node("Card", Rect(0, 330, 920, 720), new JsonObject { ["type"] = "Image", ["sprite"] = "panel", ["touchTarget"] = false }),
+            Node("Title", Rect(0, 540, 860, 160), Text($"Level {level}", 120, "#1b3050", true)),
+            Node("Subtitle", Rect(0, 340, 820, 220), Text(note, 64, "#2c4a70", false)),
+            Button("SolveButton", -260, new JsonObject { ["type"] = "Image", ["sprite"] = "button", ["color"] = "#ffffff" }, "OnClickSolve", "Solve"),
+            Button("SpoilButton", -500, new JsonObject { ["type"] = "Image", ["color"] = "#e0685a" }, "OnClickSpoil", "Spoil"));
+        return new JsonObject { ["root"] = root }.ToJsonString();
     }
 
     /// <summary>A harness whose scene has the real assets; its recording audio knows every sound with its real

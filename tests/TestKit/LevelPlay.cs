@@ -10,7 +10,7 @@ namespace TestKit;
 /// </summary>
 public sealed class LevelPlay : IDisposable
 {
-    private LevelPlay(Harness h, int level)
+    private LevelPlay(Harness h, int level, bool standIns)
     {
         H = h;
         Number = level;
@@ -19,6 +19,7 @@ public sealed class LevelPlay : IDisposable
         h.Load("main");
         h.Step();
         Manager = GameManager.Instance ?? throw new HarnessException("The main scene has no game manager.");
+        if (standIns) GameAssets.UseStandIns(Manager);
         GameApp.StartLevel(h.Scene, level);
         h.Step();
         Level = Manager.currentChapter ?? throw new HarnessException($"Level {level} did not start.");
@@ -27,12 +28,13 @@ public sealed class LevelPlay : IDisposable
     }
 
     /// <summary>Starts level <paramref name="level"/> of the real assets; <paramref name="stored"/> runs first, to set
-    /// stored preferences such as the vibration switch.</summary>
-    public static LevelPlay Start(int level, int seed = 1, Action? stored = null)
+    /// stored preferences such as the vibration switch. With <paramref name="standIns"/> the levels of
+    /// <see cref="GameAssets.StandInPair"/> play the stand-in card.</summary>
+    public static LevelPlay Start(int level, int seed = 1, Action? stored = null, bool standIns = false)
     {
         var h = GameAssets.NewHarness(seed);
         stored?.Invoke();
-        return new LevelPlay(h, level);
+        return new LevelPlay(h, level, standIns);
     }
 
     public Harness H { get; }

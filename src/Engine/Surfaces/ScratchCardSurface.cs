@@ -21,7 +21,8 @@ public enum ScratchMode
 /// measure the very pixels the player sees.
 ///
 /// While the finger is down the surface stamps its round brush along the finger's path, every pointer change of
-/// the frame in order and close enough that a fast stroke leaves no gaps. The erased fraction is kept up to date
+/// the frame in order and close enough that a fast stroke leaves no gaps. Where another touch target lies over
+/// the card (a popup, a button) the finger does not reach it. The erased fraction is kept up to date
 /// with every stamp (<see cref="ErasedFraction"/>) and can be counted again from the mask at once
 /// (<see cref="RecomputeProgress"/>). Erase-all and restore-all do nothing when the cover is already there, so
 /// calling them every frame costs nothing.
@@ -187,36 +188,43 @@ public sealed class ScratchCardSurface : Component
         for (int i = 0; i < changes.Count; i++)
         {
             var (phase, screen) = changes[i];
-            var p = ToCell(ScreenToLocal(screen));
-            switch (phase)
+            if (phase == TouchPhase.Canceled)
             {
-                case TouchPhase.Began:
-                    _stroking = true;
-                    Stamp(p, ref first, ref end);
-                    _last = p;
-                    break;
-                case TouchPhase.Moved:
-                    if (!_stroking) break;
-                    StampSegment(_last, p, ref first, ref end);
-                    _last = p;
-                    break;
-                case TouchPhase.Ended:
-                    if (_stroking) StampSegment(_last, p, ref first, ref end);
-                    _stroking = false;
-                    break;
-                case TouchPhase.Canceled:
-                    _stroking = false;
-                    break;
+                _stroking = false;
+                continue;
             }
+            // Something that takes touches over the card (a popup, a button) keeps the finger off it: the stroke
+            // breaks there and starts again where the finger is free.
+            if (Covered(screen) || (phase == TouchPhase.Ended && !_stroking))
+            {
+                // A finger that lifts off a stroke that never reached the card leaves it alone.
+                _stroking = false;
+                continue;
+            }
+            var p = ToCell(ScreenToLocal(screen));
+            if (phase == TouchPhase.Began || !_stroking) Stamp(p, ref first, ref end);
+            else StampSegment(_last, p, ref first, ref end);
+            _stroking = phase != TouchPhase.Ended;
+            _last = p;
         }
         // A finger already down when the surface came on starts its stroke where it is.
-        if (!_stroking && Input.PointerHeld && changes.Count == 0)
+        if (!_stroking && Input.PointerHeld && changes.Count == 0 && !Covered(Input.PointerPosition))
         {
             _stroking = true;
             _last = ToCell(ScreenToLocal(Input.PointerPosition));
             Stamp(_last, ref first, ref end);
         }
         _mask!.MarkRowsChanged(first, end);
+    }
+
+    /// <summary>Whether the top touch target at a screen point is something other than this surface (or what lies
+    /// on it): nothing touchable, or the surface itself, leaves the finger free.</summary>
+    private bool Covered(Vector2 screen)
+    {
+        var hit = PointerRouter.For(Scene)?.HitTest(screen, out _);
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == Object) return false;
+        return hit != null;
     }
 
     private Vector2 ScreenToLocal(Vector2 screen)
@@ -262,37 +270,59 @@ public sealed class ScratchCardSurface : Component
         if (GetComponent<Image>() is { } image) image.Mask = _mask;
     }
 
-    /// <summary>Each cell's share of the cover's own area, from four samples inside it.</summary>
+    /// <summary>Each cell's share of the cover's own area, from four samples inside it. Each shape only visits
+    /// the cells of its own bounding box, and the samples it covers are merged bit by bit, so overlapping shapes
+    /// count once.</summary>
     private void FillLimit()
     {
-        var center = _min + _size / 2f;
         var shapes = Shapes;
-        long total = 0;
-        for (int row = 0; row < _rows; row++)
+        if (shapes.Count == 0)
         {
-            for (int col = 0; col < _columns; col++)
+            _limit.AsSpan().Fill(255);
+            _total = 255L * _limit.Length;
+            return;
+        }
+
+        var samples = _limit; // four sample bits a cell first, shares after
+        Array.Clear(samples);
+        var center = _min + _size / 2f;
+        foreach (var shape in shapes)
+        {
+            var (lo, hi) = shape.Bounds();
+            // Local box to cell rows (from the top) and columns.
+            int col0 = Math.Max(0, (int)MathF.Floor((center.X + lo.X - _min.X) / _cellWidth));
+            int col1 = Math.Min(_columns - 1, (int)MathF.Ceiling((center.X + hi.X - _min.X) / _cellWidth));
+            int row0 = Math.Max(0, (int)MathF.Floor((_min.Y + _size.Y - center.Y - hi.Y) / _cellHeight));
+            int row1 = Math.Min(_rows - 1, (int)MathF.Ceiling((_min.Y + _size.Y - center.Y - lo.Y) / _cellHeight));
+            for (int row = row0; row <= row1; row++)
             {
-                int inside = 0;
-                for (int s = 0; s < 4; s++)
+                for (int col = col0; col <= col1; col++)
                 {
-                    float x = _min.X + (col + 0.25f + 0.5f * (s & 1)) * _cellWidth;
-                    float y = _min.Y + _size.Y - (row + 0.25f + 0.5f * (s >> 1)) * _cellHeight;
-                    if (Inside(shapes, new Vector2(x, y) - center)) inside++;
+                    int index = row * _columns + col;
+                    int bits = samples[index];
+                    if (bits == 15) continue;
+                    for (int b = 0; b < 4; b++)
+                    {
+                        if ((bits & (1 << b)) != 0) continue;
+                        float x = _min.X + (col + 0.25f + 0.5f * (b & 1)) * _cellWidth;
+                        float y = _min.Y + _size.Y - (row + 0.25f + 0.5f * (b >> 1)) * _cellHeight;
+                        if (shape.Contains(new Vector2(x, y) - center)) bits |= 1 << b;
+                    }
+                    samples[index] = (byte)bits;
                 }
-                byte v = (byte)(inside * 255 / 4);
-                _limit[row * _columns + col] = v;
-                total += v;
             }
         }
-        _total = total;
-    }
 
-    private static bool Inside(List<CoverShape> shapes, Vector2 p)
-    {
-        if (shapes.Count == 0) return true;
-        for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i].Contains(p)) return true;
-        return false;
+        long total = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int bits = samples[i];
+            int count = (bits & 1) + ((bits >> 1) & 1) + ((bits >> 2) & 1) + ((bits >> 3) & 1);
+            byte v = (byte)(count * 255 / 4);
+            samples[i] = v;
+            total += v;
+        }
+        _total = total;
     }
 
     private void StampSegment(Vector2 from, Vector2 to, ref int first, ref int end)

@@ -144,6 +144,20 @@ public class ScratchCardSurfaceTests
     }
 
     [Fact]
+    public void Overlapping_pieces_of_a_cover_count_once()
+    {
+        var oval = CoverShape.Oval(new Vector2(10, -5), new Vector2(150, 90));
+        using var one = new Card(new Vector2(200, 120), setup: s => s.Shapes = new() { oval });
+        using var many = new Card(new Vector2(200, 120), setup: s => s.Shapes = new()
+        {
+            oval, CoverShape.Oval(new Vector2(10, -5), new Vector2(150, 90)), CoverShape.Box(new Vector2(10, -5), new Vector2(40, 30)),
+        });
+        Assert.Equal(one.Pixels, many.Pixels);
+        // The edge of the oval is shaded by how much of each cell it covers.
+        Assert.Contains(one.Pixels, p => p is > 0 and < 255);
+    }
+
+    [Fact]
     public void A_stroke_made_in_one_frame_leaves_no_gaps()
     {
         using var card = new Card(new Vector2(400, 100), brush: 12f);
@@ -204,6 +218,37 @@ public class ScratchCardSurfaceTests
         Assert.Same(card.Surface.Mask, quad.Mask);
         Assert.Equal("foil", quad.Sprite);
         Assert.False(quad.Filled);
+    }
+
+    [Fact]
+    public void A_touch_target_over_the_card_keeps_the_finger_off_it_but_what_lies_on_the_card_does_not()
+    {
+        using var card = new Card(new Vector2(400, 100), brush: 12f);
+        // A popup over the left half, drawn after the card; a sticker on the card's right half.
+        var popup = card.H.Scene.CreateObject("Popup", card.Object.Parent, rect: true);
+        popup.Rect!.AnchoredPosition = new Vector2(-100, 0);
+        popup.Rect.SizeDelta = new Vector2(200, 300);
+        popup.AddComponent<Image>();
+        var sticker = card.H.Scene.CreateObject("Sticker", card.Object, rect: true);
+        sticker.Rect!.AnchoredPosition = new Vector2(100, 0);
+        sticker.Rect.SizeDelta = new Vector2(60, 60);
+        sticker.AddComponent<Image>();
+
+        var c = card.H.CenterOf(card.Object);
+        card.H.Drag(c + new Vector2(-190, 0), c + new Vector2(190, 0), frames: 20);
+
+        int mid = card.Surface.Rows / 2;
+        Assert.Equal(255, card.At(25, mid)); // under the popup
+        Assert.Equal(0, card.At(75, mid)); // under the sticker
+        Assert.Equal(0, card.At(90, mid));
+        Assert.Equal(0, card.At(55, mid)); // just past the popup's edge: the stroke picks up again
+
+        // A tap on the popup that closes it as the finger lifts leaves the card as it was.
+        var before = card.Pixels.ToArray();
+        card.H.Press(c + new Vector2(-120, 0));
+        popup.SetActive(false);
+        card.H.Release();
+        Assert.Equal(before, card.Pixels);
     }
 
     [Theory]

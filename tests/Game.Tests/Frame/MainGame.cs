@@ -32,6 +32,8 @@ internal sealed class MainGame : IDisposable
         H.Step();
         Manager = GameManager.Instance!;
         Assert.Same(H.Scene, Manager.Scene);
+        // The frame's tests solve and spoil levels with one tap: two levels play the stand-in card.
+        GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
     }
 

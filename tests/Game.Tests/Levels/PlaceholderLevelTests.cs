@@ -10,7 +10,7 @@ namespace Game.Tests.Levels;
 /// <summary>The stand-in level played through the real game manager: its two buttons drive the win and the replay.</summary>
 public sealed class PlaceholderLevelTests : IDisposable
 {
-    /// <summary>A level that is still a stand-in (they are replaced one by one as the puzzles are built).</summary>
+    /// <summary>A level played as the stand-in card.</summary>
     private static readonly int N = GameAssets.PlaceholderPair();
 
     private readonly Harness _h = GameAssets.NewHarness();
@@ -31,6 +31,7 @@ public sealed class PlaceholderLevelTests : IDisposable
         var manager = _h.Scene.CreateObject("GameManager").AddComponent<GameManager>();
         manager.chapters = Enumerable.Range(1, LevelMap.LevelCount)
             .Select(n => GameAssets.Assets.LoadTemplate(LevelMap.TemplateNameFor(n))).ToArray();
+        GameAssets.UseStandIns(manager);
         manager.chapterHolder = _holder.Rect;
         _h.Step();
         manager.PlayGame(N);

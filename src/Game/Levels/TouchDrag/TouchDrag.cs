@@ -37,6 +37,9 @@ public interface ITouchDragLevel
     /// <summary>Touch 0 ended at <paramref name="world"/> (a cancelled touch is no release); <paramref name="held"/>
     /// says whether something was held. The step clears <see cref="IsTouchToStart"/> afterwards.</summary>
     void OnTouchEnded(Vector3 world, bool held);
+
+    /// <summary>A level whose tool, once taken, is never let go: the end of a touch leaves it held.</summary>
+    bool KeepsHold => false;
 }
 
 /// <summary>
@@ -69,7 +72,7 @@ public static class TouchDrag
         if (touch.Phase == TouchPhase.Ended)
         {
             level.OnTouchEnded(ScreenToWorld(scene, touch.Position), level.IsTouchToStart);
-            level.IsTouchToStart = false;
+            if (!level.KeepsHold) level.IsTouchToStart = false;
         }
     }
 
@@ -87,17 +90,44 @@ public static class TouchDrag
     /// <summary>
     /// The object under a world point, named as a pick names it: the body object of the collider found, or the
     /// collider's own object when it has no body. The camera faces the level's plane, so this is a point test.
-    /// Where colliders overlap, the topmost whose name <paramref name="accepts"/> takes wins, else the topmost
-    /// of all: a piece lying over another piece's target stays pickable.
+    /// Where colliders overlap, the one the player sees wins: of those whose name <paramref name="accepts"/>
+    /// takes, the one drawn on top; with none of them, the collider that joined the physics last.
     /// </summary>
     public static SceneObject? Pick(Scene scene, Vector3 world, Func<string, bool>? accepts = null)
     {
         var hits = scene.Physics.OverlapPointAll(new Vector2(world.X, world.Y));
         if (hits.Count == 0) return null;
+        SceneObject? best = null;
         if (accepts != null)
             foreach (var c in hits)
-                if (accepts(HitObject(c).Name)) return HitObject(c);
-        return HitObject(hits[0]);
+            {
+                var o = HitObject(c);
+                if (accepts(o.Name) && (best == null || DrawnAfter(o, best))) best = o;
+            }
+        return best ?? HitObject(hits[0]);
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after (over) <paramref name="b"/> in hierarchy order.</summary>
+    public static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        if (a == b) return false;
+        if (a.IsDescendantOf(b)) return true;
+        if (b.IsDescendantOf(a)) return false;
+        // Below their deepest shared ancestor, the branch with the later sibling index is drawn later.
+        var pa = Lineage(a);
+        var pb = Lineage(b);
+        int i = 0;
+        while (i < pa.Count && i < pb.Count && pa[i] == pb[i]) i++;
+        if (i == pa.Count || i == pb.Count) return pa.Count > pb.Count;
+        return pa[i].SiblingIndex > pb[i].SiblingIndex;
+    }
+
+    private static List<SceneObject> Lineage(SceneObject o)
+    {
+        var list = new List<SceneObject>();
+        for (var p = o; p != null; p = p.Parent) list.Add(p);
+        list.Reverse();
+        return list;
     }
 
     private static SceneObject HitObject(Collider c) => c.Body?.Object ?? c.Object;

@@ -126,6 +126,18 @@ public class TouchDragTests
     }
 
     [Fact]
+    public void Of_two_overlapping_pieces_the_one_drawn_on_top_is_picked()
+    {
+        using var rig = new Rig();
+        var first = rig.Box("piece", Vector2.Zero);
+        var second = rig.Box("piece", new Vector2(50, 0));
+        rig.H.Step();
+        Assert.Same(second, TouchDrag.Pick(rig.H.Scene, new Vector3(0.25f, 0, 0), rig.Level.AcceptsPick));
+        first.SetAsLastSibling();
+        Assert.Same(first, TouchDrag.Pick(rig.H.Scene, new Vector3(0.25f, 0, 0), rig.Level.AcceptsPick));
+    }
+
+    [Fact]
     public void A_press_and_release_inside_one_frame_pick_in_one_step_and_release_in_a_later_one()
     {
         using var rig = new Rig();
