@@ -26,3 +26,23 @@ public sealed class ButtonMobileTests
         Assert.Equal(quits, h.App.QuitRequested);
     }
 }
+
+public sealed class SafeAreaFilterTests
+{
+    [Fact]
+    public void The_rectangle_takes_the_safe_area_as_fractions_of_the_screen_when_created()
+    {
+        using var h = new Harness();
+        h.App.SafeArea = new ScreenRect(0, 96, Units.CanvasWidth, Units.CanvasHeight - 96 - 192);
+        var o = h.Scene.CreateObject("Safe", rect: true);
+        o.SetActive(false);
+        o.AddComponent<SafeAreaFilter>();
+        o.SetActive(true);
+        Assert.Equal(new System.Numerics.Vector2(0, 0.05f), o.Rect!.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(1, 0.9f), o.Rect.AnchorMax);
+
+        h.App.SafeArea = new ScreenRect(0, 0, Units.CanvasWidth, Units.CanvasHeight);
+        h.Step();
+        Assert.Equal(0.05f, o.Rect.AnchorMin.Y); // not followed afterwards
+    }
+}
