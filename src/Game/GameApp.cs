@@ -60,6 +60,9 @@ public static class GameApp
         }
         SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
         ConsentSdk.Current = new DesktopConsentSdk(settings.Consent, services.Preferences);
+        MediationSdk.Current = new DesktopMediationSdk(settings.Adverts.Mediation);
+        (SecondAdSdk.Current as IDisposable)?.Dispose();
+        SecondAdSdk.Current = new DesktopSecondAdSdk(settings.Adverts.SecondNetwork);
     }
 
     /// <summary>The remote configuration's defaults, served by the desktop stand-in.</summary>

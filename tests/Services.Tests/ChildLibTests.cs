@@ -56,12 +56,12 @@ public class ChildLibTests
 
         master.InitChildLib(() => allDone = true);
         h.Step(3);
-        Assert.DoesNotContain(h.Lines(), l => l.Contains("Mediation start Init"));
+        Assert.DoesNotContain(h.Lines(), l => l.Contains("Ad start Init"));
 
         config.AnswerDependencies(DependencyStatus.Available);
         h.StepUntilAnswered(() => allDone);
         var lines = h.Lines();
-        Assert.True(lines.IndexOf("Fetching data...") < lines.FindIndex(l => l.Contains("Mediation start Init")));
+        Assert.True(lines.IndexOf("Fetching data...") < lines.FindIndex(l => l.Contains("Ad start Init")));
         Assert.Equal(1, config.Fetches);
     }
 

@@ -40,7 +40,8 @@ public class LanguageTests
         }
         h.Tap(h.CenterOf(h.Find(Popup + "/Panel/OkButton")));
         Assert.False(h.Find(Popup).ActiveSelf);
-        Assert.Equal(1, AdManager.Instant!.bannerRequests);
+        // The banner shows once the mediation SDK is up and the banner made.
+        h.StepUntilAnswered(() => AdManager.Instant!._isBannerCurrentlyAllow);
     }
 
     [Fact]

@@ -97,9 +97,38 @@ public static class GameAssets
     public static Harness NewHarness(int seed = 1, bool buildDrawList = true, bool firstLaunch = false)
     {
         var h = new Harness(seed, buildDrawList, Assets);
+        FreshAdverts(QuietAdverts);
         if (!firstLaunch) h.Scene.Services.Preferences.SetInt(KORB.CONSTANT.LANGUAGE_ID, 0);
         foreach (var (name, length) in SoundLengths.Value) h.Audio.RegisterClip(name, length);
         return h;
+    }
+
+    /// <summary>Advert stand-ins whose loads never answer: no advert covers a level or a screen a test plays, and
+    /// no failure and retry fills the log.</summary>
+    public static KORB.Platform.AdvertSettings QuietAdverts
+    {
+        get
+        {
+            var none = new KORB.Platform.AdFormatScript { Fill = false, LoadDelay = 1e9 };
+            return new()
+            {
+                Mediation = new() { InitDelay = 0.1, Banner = none, Interstitial = none, Rewarded = none, AppOpen = none },
+                SecondNetwork = new() { InitDelay = 0.1, Banner = none, AppOpen = none, Native = none },
+            };
+        }
+    }
+
+    /// <summary>New stand-ins of the two advertising SDKs (the last ones' worker thread ends), as the settings
+    /// script them: nothing a test did before carries over.</summary>
+    public static (KORB.Platform.DesktopMediationSdk Mediation, KORB.Platform.DesktopSecondAdSdk Second) FreshAdverts(KORB.Platform.AdvertSettings? settings = null)
+    {
+        settings ??= new KORB.Platform.AdvertSettings();
+        var mediation = new KORB.Platform.DesktopMediationSdk(settings.Mediation);
+        var second = new KORB.Platform.DesktopSecondAdSdk(settings.SecondNetwork);
+        (KORB.Platform.SecondAdSdk.Current as IDisposable)?.Dispose();
+        KORB.Platform.MediationSdk.Current = mediation;
+        KORB.Platform.SecondAdSdk.Current = second;
+        return (mediation, second);
     }
 
     /// <summary>Loads a scene or template of the real assets as a root of the harness's scene. The main scene opens

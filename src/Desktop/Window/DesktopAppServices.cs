@@ -58,6 +58,8 @@ public sealed class DesktopAppServices : IAppServices
     {
         get
         {
+            if (KORB.Platform.ServiceSettings.Current.Network.Reachable is { } scripted)
+                return scripted ? Reachability.ViaLocalArea : Reachability.NotReachable;
             long now = Environment.TickCount64;
             if (now - _reachabilityCheckedAt > 5000)
             {

@@ -237,8 +237,15 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
+        bool focused = true;
         while (!Raylib.WindowShouldClose())
         {
+            // Losing and regaining the focus is the desktop's going to the background and coming back.
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                (KORB.Platform.SecondAdSdk.Current as KORB.Platform.DesktopSecondAdSdk)?.ReportFocus(focused);
+            }
             double now = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / fps : (float)Math.Min(now - last, MaxFrameSeconds);
             last = now;

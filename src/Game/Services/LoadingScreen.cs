@@ -114,5 +114,5 @@ public sealed class LoadingScreen : Component
     }
 
     /// <summary>Bound to a scene button: the mediation SDK's debugging panel.</summary>
-    public void btnDebugMode() => Debug.Log("==> Mediation debugger: not available on this platform <==");
+    public void btnDebugMode() => AdManager.Live?.ShowMediationDebugger();
 }

@@ -33,6 +33,9 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>, IChi
 
     public bool IsFetchDone => _isFetchDone;
 
+    /// <summary>The registered manager, without the accessor's search and error line.</summary>
+    public static AnalyticsManager? Live => Registered;
+
     /// <summary>The keys the fetched configuration holds.</summary>
     public IReadOnlyList<string> KeyConfigs => _keyConfigs;
 

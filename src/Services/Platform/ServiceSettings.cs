@@ -95,6 +95,14 @@ public sealed record ConsentSettings
     public bool Forget { get; init; }
 }
 
+/// <summary>The network as the platform reports it.</summary>
+public sealed record NetworkSettings
+{
+    /// <summary>Null: whatever the machine says; true or false: reported so (to see adverts on a machine without
+    /// a network, or the game offline on one with it).</summary>
+    public bool? Reachable { get; init; }
+}
+
 /// <summary>The developer log panel.</summary>
 public sealed record LogPanelSettings
 {
@@ -112,6 +120,8 @@ public sealed record ServiceSettings
     public SocialSettings Social { get; init; } = new();
     public ConsentSettings Consent { get; init; } = new();
     public LogPanelSettings LogPanel { get; init; } = new();
+    public AdvertSettings Adverts { get; init; } = new();
+    public NetworkSettings Network { get; init; } = new();
 
     private static ServiceSettings _current = new();
 

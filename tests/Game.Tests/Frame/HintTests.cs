@@ -53,6 +53,7 @@ public class HintTests
         g.H.StepSeconds(16);
         g.H.Tap("Main/InterfaceCanvas/Gameplay/HintButton");
         Assert.Equal(2, Game.Services.Advertisements.TYPE_REWARD);
+        g.WatchAd();
         g.H.StepSeconds(1);
 
         var panel = g.Find("Main/InterfaceCanvas/Gameplay/HintPanel");

@@ -111,6 +111,7 @@ public class LevelPagesTests
         snap.JumpToPage(3);
 
         g.H.Tap(Lock(2) + "/UnlockButton"); // the third lock's button, on page 4
+        g.WatchAd();
         g.H.StepUntil(() => PlayerData.CurrentPageLockAd == 1, maxSeconds: 2);
 
         // Stored before the animation has even begun to show.
@@ -176,6 +177,7 @@ public class LevelPagesTests
         using var g = WithProgress(21, 0);
         g.Manager.horizontalScrollSnap!.JumpToPage(1);
         g.H.Tap(Lock(0) + "/UnlockButton");
+        g.WatchAd();
         g.H.StepUntil(() => PlayerData.CurrentPageLockAd == 1, maxSeconds: 2);
         Assert.True(g.Menu.lockTweeners[0]!.IsPlaying); // quit in the middle of the animation
 

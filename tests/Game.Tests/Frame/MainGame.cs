@@ -19,14 +19,18 @@ internal sealed class MainGame : IDisposable
     /// <param name="stored">Runs before the scene loads, to set stored preferences (the harness scene is current).</param>
     /// <param name="configFetched">The remote configuration answers at once, and the game starts once it has
     /// (events are then sent as they are made); otherwise the fetch never answers.</param>
-    public MainGame(Action? stored = null, bool configFetched = false)
+    /// <param name="adverts">The advert stand-ins' script; by default only rewarded adverts fill, at once and
+    /// without a countdown, and the game waits until one is ready.</param>
+    /// <param name="remote">Remote values that differ from the game's defaults (with <paramref name="configFetched"/>).</param>
+    public MainGame(Action? stored = null, bool configFetched = false, AdvertSettings? adverts = null, Dictionary<string, string>? remote = null)
     {
         Analytics = new RecordingAnalyticsSdk();
         AnalyticsSdk.Current = Analytics;
         RemoteConfigSdk.Current = new DesktopRemoteConfigSdk(
             new AnalyticsSettings { DependencyDelay = 0, FetchDelay = 0, FetchOutcome = configFetched ? FetchOutcome.Success : FetchOutcome.NoAnswer },
-            DesktopRemoteConfigSdk.ParseValues(GameAssets.Assets.ReadText(GameApp.RemoteConfigAsset)));
+            Values(remote));
         H = GameAssets.NewHarness();
+        (Mediation, Second) = GameAssets.FreshAdverts(adverts ?? RewardedOnly);
         stored?.Invoke();
         H.Load("main");
         H.Step();
@@ -35,6 +39,46 @@ internal sealed class MainGame : IDisposable
         // The frame's tests solve and spoil levels with one tap: two levels play the stand-in card.
         GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
+        if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
+            H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
+    }
+
+    private static Dictionary<string, string> Values(Dictionary<string, string>? remote)
+    {
+        var values = DesktopRemoteConfigSdk.ParseValues(GameAssets.Assets.ReadText(GameApp.RemoteConfigAsset));
+        foreach (var (k, v) in remote ?? new()) values[k] = v;
+        return values;
+    }
+
+    /// <summary>Runs frames, letting the second advert SDK's worker answer between them.</summary>
+    public void StepWithWorker(float seconds)
+    {
+        for (int i = 0; i < Harness.FramesFor(seconds); i++)
+        {
+            H.Step();
+            Second.WaitIdle();
+        }
+    }
+
+    /// <summary>Only rewarded adverts fill: at once, with no countdown.</summary>
+    public static AdvertSettings RewardedOnly
+    {
+        get
+        {
+            var quiet = GameAssets.QuietAdverts;
+            return quiet with { Mediation = quiet.Mediation with { Rewarded = new AdFormatScript { LoadDelay = 0.05, Countdown = 0 } } };
+        }
+    }
+
+    public DesktopMediationSdk Mediation { get; }
+    public DesktopSecondAdSdk Second { get; }
+
+    /// <summary>Waits for the full-screen advert asked for, then closes it with its close button.</summary>
+    public void WatchAd()
+    {
+        H.StepUntil(() => Mediation.OnScreen != null, maxSeconds: 2);
+        H.Step();
+        H.Tap(H.CenterOf(Mediation.OnScreen!.Root.FindChild("Close")!));
     }
 
     public Harness H { get; }

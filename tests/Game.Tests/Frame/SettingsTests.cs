@@ -148,9 +148,11 @@ public class SettingsTests
 
         for (int i = 1; i <= 4; i++)
         {
+            if (i > 1) g.H.StepSeconds(30); // the rewarded lockout
             g.H.Tap(Tab + "/BackgroundButton");
             // Nothing changes until the advert is watched.
             Assert.Equal(Pictures[i - 1], picture.Sprite);
+            g.WatchAd();
             g.H.StepUntil(() => Settings.backgroundState == i % 4, maxSeconds: 2);
             Assert.Equal(i % 4, PlayerData.Background);
             Assert.Equal(Pictures[i % 4], picture.Sprite);

@@ -97,6 +97,7 @@ public class WinSequenceTests
         g.H.Tap(MainGame.TopBar + "/SkipButton");
         Assert.Equal(3, Advertisements.TYPE_REWARD);
         Assert.Equal(1, g.Ads.rewardedRequests);
+        g.WatchAd();
         g.H.StepSeconds(0.45f);
         Assert.Equal(0, g.Count("level_complete"));
 
