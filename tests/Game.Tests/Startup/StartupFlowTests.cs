@@ -117,6 +117,13 @@ public sealed class StartupFlowTests
             Assert.True(g.H.Find(StartupGame.DragButton).ActiveInHierarchy);
             Assert.False(g.ChildLibsStarted);
             Assert.Equal(0, Advertisements.Instance!.bannerRequests);
+            // A level played and won afterwards asks the advert SDK for nothing either.
+            var manager = GameManager.Instance!;
+            manager.PlayGame(1);
+            g.H.Step();
+            manager.OnSuccessChapter(1);
+            g.H.StepSeconds(3);
+            Assert.Empty(((DesktopMediationSdk)MediationSdk.Current).Calls);
         }
         else
         {
