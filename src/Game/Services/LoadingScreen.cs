@@ -85,20 +85,7 @@ public sealed class LoadingScreen : Component
         yield return Wait.EndOfFrame;
         if (loadingbar != null) loadingbar.FillAmount = 1f;
         isShowLoading = false;
-        adverts.ShowStartupAdOpen(_ => OnAdvertClosed());
-        // A request that shows nothing and never calls back would leave the screen up for good: close it.
-        float quiet = 0f;
-        while (!_advertAnswered)
-        {
-            quiet = adverts.IsShowingAd ? 0f : quiet + Time.UnscaledDeltaTime;
-            if (quiet >= StartupAdverts.RefusedRequestSeconds)
-            {
-                Debug.LogWarning("==> The start-up advert request was not answered: going on <==");
-                OnAdvertClosed();
-                yield break;
-            }
-            yield return null;
-        }
+        yield return StartupAdverts.ShowAndAwait(adverts, Time, () => _advertAnswered, OnAdvertClosed);
     }
 
     private void OnAdvertClosed()

@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine;
 using KORB;
 
 namespace Game.Services;
@@ -24,6 +26,26 @@ internal sealed class StartupAdverts(bool mediationOnly = false) : IStartupAdver
     /// <summary>Real seconds after a start-up advert request that shows nothing and never calls back (start-up
     /// adverts switched off remotely, or the request refused) before start-up goes on without it.</summary>
     public const float RefusedRequestSeconds = 2f;
+
+    /// <summary>A routine step: shows the start-up app-open advert and waits for its answer, which ends in
+    /// <paramref name="onAnswer"/>; a request that shows nothing and never calls back is given up after
+    /// <see cref="RefusedRequestSeconds"/> of real time, with one warning, and <paramref name="onAnswer"/> runs then.</summary>
+    public static IEnumerator ShowAndAwait(IStartupAdverts adverts, Clock time, Func<bool> answered, Action onAnswer)
+    {
+        adverts.ShowStartupAdOpen(_ => onAnswer());
+        float quiet = 0f;
+        while (!answered())
+        {
+            quiet = adverts.IsShowingAd ? 0f : quiet + time.UnscaledDeltaTime;
+            if (quiet >= RefusedRequestSeconds)
+            {
+                Debug.LogWarning("==> The start-up advert request was not answered: going on <==");
+                onAnswer();
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     public bool AppOpenLoaded =>
         AdManager.Live?.AdsOpenIsLoaded(0) == true || (!mediationOnly && Advertisements.Instance?.IsAppOpenAdAvailable == true);

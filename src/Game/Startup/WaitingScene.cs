@@ -135,20 +135,7 @@ public sealed class WaitingScene : Component
         yield return Wait.Seconds(0.2f);
         yield return Wait.EndOfFrame;
         CancelCall(nameof(ChangeLoadingScene));
-        adverts.ShowStartupAdOpen(_ => OnAdvertClosed());
-        // A request that shows nothing and never calls back must not hold the start-up.
-        float quiet = 0f;
-        while (!_advertAnswered)
-        {
-            quiet = adverts.IsShowingAd ? 0f : quiet + Time.UnscaledDeltaTime;
-            if (quiet >= StartupAdverts.RefusedRequestSeconds)
-            {
-                Debug.LogWarning("==> The start-up advert request was not answered: going on <==");
-                OnAdvertClosed();
-                yield break;
-            }
-            yield return null;
-        }
+        yield return StartupAdverts.ShowAndAwait(adverts, Time, () => _advertAnswered, OnAdvertClosed);
     }
 
     private void OnAdvertClosed()
