@@ -59,6 +59,7 @@ public static class GameApp
             Engine.Log.Error($"Social profile '{settings.Social.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
         }
         SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
+        ConsentSdk.Current = new DesktopConsentSdk(settings.Consent, services.Preferences);
         MediationSdk.Current = new DesktopMediationSdk(settings.Adverts.Mediation);
         (SecondAdSdk.Current as IDisposable)?.Dispose();
         SecondAdSdk.Current = new DesktopSecondAdSdk(settings.Adverts.SecondNetwork);
@@ -74,6 +75,10 @@ public static class GameApp
     public static Scene Start(SceneServices services, AssetCatalog assets, string? sceneName = null) =>
         Start(ReferenceEquals(services.Assets, assets) ? services : services.WithAssets(assets), sceneName);
 
+    /// <summary>Opens the game in <paramref name="scene"/> straight on the menu, without the start-up screens
+    /// (no consent asked, the child libraries started at once). Call it before the first frame.</summary>
+    public static void SkipStartScreens(Scene scene) => WaitingScene.Find(scene)?.SkipToGame();
+
     /// <summary>Starts level <paramref name="level"/> (1 to 100) in a scene made by <see cref="Start(SceneServices, string?)"/>,
     /// the way a level tile does; asked before the first frame, the level starts in it. False, with nothing
     /// started, when the game has no such level.</summary>
@@ -83,6 +88,7 @@ public static class GameApp
         if (manager == null || manager.Scene != scene)
             throw new InvalidOperationException("The scene has no game manager to start a level with.");
         if (!manager.CanStart(level)) return false;
+        SkipStartScreens(scene);
         manager.StartLevelFromTile(level);
         return true;
     }

@@ -131,6 +131,12 @@ public static class GameAssets
         return (mediation, second);
     }
 
-    /// <summary>Loads a scene or template of the real assets as a root of the harness's scene.</summary>
-    public static SceneObject Load(this Harness harness, string name) => Assets.LoadScene(harness.Scene, name);
+    /// <summary>Loads a scene or template of the real assets as a root of the harness's scene. The main scene opens
+    /// straight on the menu, as with a level from the command line, unless <paramref name="startScreens"/>.</summary>
+    public static SceneObject Load(this Harness harness, string name, bool startScreens = false)
+    {
+        var root = Assets.LoadScene(harness.Scene, name);
+        if (!startScreens) GameApp.SkipStartScreens(harness.Scene);
+        return root;
+    }
 }

@@ -11,6 +11,9 @@ namespace Engine.Interface;
 /// </summary>
 public sealed class DragMove : FingerDrag
 {
+    /// <summary>Moves only along x; the height stays where it was.</summary>
+    public bool HorizontalOnly { get; set; }
+
     private Vector2 _grabLocal;
     private Vector2 _startPosition;
 
@@ -22,8 +25,12 @@ public sealed class DragMove : FingerDrag
         Follow(e);
     }
 
-    protected override void Follow(PointerEvent e) =>
-        WritePosition(_startPosition + ToParent(e.Position, e.WorldPosition) - _grabLocal);
+    protected override void Follow(PointerEvent e)
+    {
+        var to = _startPosition + ToParent(e.Position, e.WorldPosition) - _grabLocal;
+        if (HorizontalOnly) to.Y = ReadPosition().Y;
+        WritePosition(to);
+    }
 
     /// <summary>A pointer position in the parent's local space (canvas pixels for a rectangle, world units else).</summary>
     private Vector2 ToParent(Vector2 screen, Vector2 world)

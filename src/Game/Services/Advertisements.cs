@@ -54,7 +54,8 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
     /// <summary>One pending action, run at the next interstitial outcome: the game's callback or a deferred banner.</summary>
     public Action? callbackInter;
 
-    /// <summary>Until the waiting screen asks for it, the facade loads the remote configuration itself at start.</summary>
+    /// <summary>The facade loads the remote configuration itself at start (a scene without the waiting screen, which
+    /// asks for it).</summary>
     public bool _loadConfigAtStart;
     private bool _remoteConfigAsked;
 

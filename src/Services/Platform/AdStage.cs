@@ -31,6 +31,24 @@ public sealed class AdStage : Component
         }
     }
 
+    /// <summary>Height of a banner docked at the top or bottom of the window, in canvas pixels.</summary>
+    public const float BannerHeight = 160f;
+
+    /// <summary>The height a banner docked at the bottom of the window covers now, in canvas pixels (0 without
+    /// one). An expanded banner counts as docked: its extra height is an overlay the player closes.</summary>
+    public static float BottomBannerCover(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.IsDestroyed || root.GetComponent<AdStage>() == null) continue;
+            foreach (var view in root.Children)
+                if (view.ActiveSelf && !view.IsDestroyed && view.Name.StartsWith("Banner ", StringComparison.Ordinal)
+                    && view.Rect is { AnchorMin.Y: 0f, Pivot.Y: 0f })
+                    return BannerHeight;
+        }
+        return 0f;
+    }
+
     /// <summary>Timers not yet run.</summary>
     public int PendingTimers => _timers.Count;
 

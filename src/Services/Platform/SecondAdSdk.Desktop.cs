@@ -242,7 +242,7 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
             if (_view is { IsDestroyed: false }) return;
             var stage = Stage;
             var bottom = new Vector2(0.5f, 0);
-            var v = stage.Box("Banner " + unit, null, bottom, bottom, Vector2.Zero, new Vector2(1080, 160), pivot: bottom);
+            var v = stage.Box("Banner " + unit, null, bottom, bottom, Vector2.Zero, new Vector2(1080, AdStage.BannerHeight), pivot: bottom);
             var face = stage.Box("Creative", v, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             AdStage.Fill(face, new Color(0.72f, 0.9f, 0.98f));
             AdStage.Clickable(face, () => sdk.OnWorker(() => OnAdClicked?.Invoke()));
@@ -264,7 +264,7 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
         private void Layout()
         {
             if (_view is not { IsDestroyed: false } v) return;
-            v.Rect!.SizeDelta = new Vector2(1080, Expanded ? 640 : 160);
+            v.Rect!.SizeDelta = new Vector2(1080, Expanded ? 640 : AdStage.BannerHeight);
             v.FindChild("Creative")!.FindChild("Expanded")!.SetActive(Expanded);
             v.FindChild("Creative")!.FindChild("Text")!.Rect!.AnchoredPosition = new Vector2(Expanded ? 0 : -80, Expanded ? 200 : 0);
             v.FindChild("Collapse")!.SetActive(Expanded);

@@ -64,6 +64,37 @@ public sealed record SocialSettings
     public bool ShareFails { get; init; }
 }
 
+/// <summary>What the user's consent situation is.</summary>
+public enum ConsentOutcome
+{
+    /// <summary>A form is required and waits for the player's answer.</summary>
+    Ask,
+    /// <summary>The user needs no form (outside the area where consent is asked); adverts may be requested.</summary>
+    NotRequired,
+    /// <summary>The form shows and is accepted by itself after the form delay.</summary>
+    Accepted,
+    /// <summary>The form shows and is declined by itself after the form delay.</summary>
+    Declined,
+    /// <summary>The information update answers with an error.</summary>
+    UpdateError,
+    /// <summary>The form step answers with an error.</summary>
+    FormError,
+}
+
+/// <summary>The consent stand-in.</summary>
+public sealed record ConsentSettings
+{
+    /// <summary>What happens where no answer is stored yet (a stored answer needs no form; an update error still
+    /// comes).</summary>
+    public ConsentOutcome Outcome { get; init; } = ConsentOutcome.Ask;
+    /// <summary>Seconds before the information update (and a form error) answers.</summary>
+    public double Delay { get; init; } = 0.3;
+    /// <summary>Seconds the form shows before a scripted answer.</summary>
+    public double FormDelay { get; init; } = 1.5;
+    /// <summary>Forgets the stored answer at start, so the form is asked again.</summary>
+    public bool Forget { get; init; }
+}
+
 /// <summary>The network as the platform reports it.</summary>
 public sealed record NetworkSettings
 {
@@ -87,6 +118,7 @@ public sealed record ServiceSettings
 {
     public AnalyticsSettings Analytics { get; init; } = new();
     public SocialSettings Social { get; init; } = new();
+    public ConsentSettings Consent { get; init; } = new();
     public LogPanelSettings LogPanel { get; init; } = new();
     public AdvertSettings Adverts { get; init; } = new();
     public NetworkSettings Network { get; init; } = new();

@@ -143,6 +143,22 @@ public class GestureTests
         AssertNear(h.CenterOf(piece), grab + new Vector2(-150, 0) - new Vector2(20, -10));
     }
 
+    [Fact]
+    public void DragMove_along_x_only_keeps_the_height_whatever_the_finger_does()
+    {
+        using var h = Ui.NewHarness();
+        var canvas = Ui.Canvas(h.Scene);
+        var piece = Ui.Element(canvas, "piece", new Vector2(-200, -300), new Vector2(100, 100));
+        piece.AddComponent<DragMove>().HorizontalOnly = true;
+        h.Step();
+
+        h.Press(new Vector2(-200, -300));
+        h.MoveTo(new Vector2(50, -100), 6);
+        h.Release();
+
+        AssertNear(new Vector2(50, -300), piece.Rect!.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData("disabled mid-drag")]
     [InlineData("not interactable mid-drag")]

@@ -221,6 +221,7 @@ public class LevelLifecycleTests
     {
         var scene = GameApp.Start(new SceneServices { Assets = GameAssets.Assets, DataFolder = folder });
         scene.ExceptionHandler = (c, e) => throw new HarnessException($"{c} threw: {e.Message}", e);
+        GameApp.SkipStartScreens(scene);
         return scene;
     }
 

@@ -11,6 +11,7 @@ internal static class Restart
     {
         var scene = GameApp.Start(new SceneServices { Assets = GameAssets.Assets, DataFolder = dataFolder });
         scene.ExceptionHandler = (c, e) => throw new HarnessException($"{c} threw: {e.Message}", e);
+        GameApp.SkipStartScreens(scene); // straight to the menu: these tests are about what was stored
         for (int i = 0; i < frames; i++) scene.RunFrame(Harness.FrameTime);
         return scene;
     }

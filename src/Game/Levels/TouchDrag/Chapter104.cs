@@ -75,13 +75,10 @@ public sealed class Chapter104 : ChapterController, ITouchDragLevel
     /// <summary>Snaps every food lying on its outline, not only the one let go; each counts once.</summary>
     public void CheckItemToPos()
     {
-        foreach (var piece in list_peace)
-        {
-            if (piece.GetComponent<CheckColliderWithTarget>() is not { isSuccessPostion: true, isSnapBegun: false } check) continue;
-            check.GotoPositionTarget();
-            CountSuccess++;
-            CheckWinGame();
-        }
+        int snapped = CheckColliderWithTarget.SnapPiecesOnTarget(list_peace);
+        if (snapped == 0) return;
+        CountSuccess += snapped;
+        CheckWinGame();
     }
 
     public void CheckWinGame()

@@ -68,13 +68,10 @@ public sealed class Chapter110 : ChapterController, ITouchDragLevel
     public void CheckItemToPos()
     {
         if (list_peace == null) return;
-        for (int i = 0; i < list_peace.ChildCount; i++)
-        {
-            if (list_peace.GetChild(i).GetComponent<CheckColliderWithTarget>() is not { isSuccessPostion: true, isSnapBegun: false } check) continue;
-            check.GotoPositionTarget();
-            CountSuccess++;
-            CheckWinGame();
-        }
+        int snapped = CheckColliderWithTarget.SnapPiecesOnTarget(list_peace.Children);
+        if (snapped == 0) return;
+        CountSuccess += snapped;
+        CheckWinGame();
     }
 
     public void CheckWinGame()

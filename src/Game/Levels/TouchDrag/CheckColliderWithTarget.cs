@@ -54,6 +54,20 @@ public sealed class CheckColliderWithTarget : Component, ITriggerHandler
         isSuccessPostion = false;
     }
 
+    /// <summary>The snap pass of a release: begins the snap of every piece that lies on its target and has not begun
+    /// one, in order, and says how many began (each piece counts once however many passes find it there).</summary>
+    public static int SnapPiecesOnTarget(IEnumerable<SceneObject?> pieces)
+    {
+        int snapped = 0;
+        foreach (var piece in pieces)
+        {
+            if (piece?.GetComponent<CheckColliderWithTarget>() is not { isSuccessPostion: true, isSnapBegun: false } check) continue;
+            check.GotoPositionTarget();
+            snapped++;
+        }
+        return snapped;
+    }
+
     /// <summary>Snaps this object onto the target it overlaps; nothing without one. When the snap ends the piece's
     /// colliders go off for good.</summary>
     public void GotoPositionTarget()
