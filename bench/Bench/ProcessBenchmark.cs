@@ -10,8 +10,9 @@ namespace Bench;
 ///
 /// - start: process start to the first frame drawn (each program says when), with the data folder of the last
 ///   run kept, and with a new one each time; and the CPU time of the whole start (a run of one frame);
-/// - idle: the CPU the menu uses while it sits still: a run of 660 frames less a run of 60, over the seconds
-///   between them, against the bare program redrawing its own still frame as long;
+/// - idle: the CPU the game uses while its first screen sits still (a returning player's, the privacy question
+///   answered): a run of 660 frames less a run of 60, over the seconds between them, against the bare program
+///   redrawing its own still frame as long;
 /// - memory: the peak resident memory on the menu and in a busy level after 300 frames, against the bare program.
 ///
 /// CPU time and peak memory come from /usr/bin/time (the kernel's own accounting of the finished process).
@@ -71,6 +72,12 @@ public static partial class ProcessBenchmark
         try
         {
             string reused = Path.Combine(data, "reused");
+            // The privacy question answered (declined, so no advert comes and goes): the reused runs sit on the
+            // first screen as a returning player's do.
+            Directory.CreateDirectory(reused);
+            var preferences = new Engine.Storage.PreferenceStore(Path.Combine(reused, Engine.SceneServices.PreferencesFile));
+            preferences.SetString(KORB.Platform.DesktopConsentSdk.AnswerKey, "declined");
+            preferences.Save();
             // One of each, not counted: files are read into the page cache and the data folder is made.
             Measure(game, $"--frames 1 --data-dir {reused}");
             Measure(bare, "");
@@ -109,7 +116,7 @@ public static partial class ProcessBenchmark
             Row("first frame, data folder reused (ms)", startGame.Select(x => x.FirstFrameMs), startBare.Select(x => x.FirstFrameMs));
             Row("CPU of a one-frame run (s)", startGame.Select(x => x.CpuSeconds), startBare.Select(x => x.CpuSeconds));
             Row("first frame, new data folder (ms; ratio: reused)", freshGame.Select(x => x.FirstFrameMs), startGame.Select(x => x.FirstFrameMs), "reused");
-            Row($"CPU while still, cores ({IdleFrames} frames)", idleGame, idleBare);
+            Row($"CPU on the still first screen, cores", idleGame, idleBare);
             Row($"peak memory on the menu (MiB)", peakMenu, peakBare);
             Row($"peak memory in level {BusyLevel} (MiB)", peakLevel, peakBare);
             Console.WriteLine();
