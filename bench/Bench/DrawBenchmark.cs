@@ -16,10 +16,11 @@ namespace Bench;
 /// What drawing a frame costs in a real window, next to what Raylib alone needs for the same work, and what moving
 /// on to a level not seen yet costs.
 ///
-/// (a) The real main scene through the game's screen, on the menu and in a busy level: the scene's frame (its
+/// (a) The real main scene through the game's screen, on its first screen (the start-up screens over the menu)
+/// and in a busy level: the scene's frame (its
 /// update, timed apart from the screen's Present inside it) and the drawing (Present, then the frame put into the
 /// window and swapped). Each frame is drawn in full (the screen is told something changed), since a still screen
-/// is not drawn at all; a row shows what a still frame costs.
+/// is not drawn at all; a row shows what a frame left alone costs (the first screen has a pulsing logo).
 /// (b) A bare loop straight into the window: as many textured quads as the game's draw list holds quads and
 /// texts, each from a texture of the pixel size the game rasterises it at, with DrawTexturePro.
 /// (c) From the menu, a level not seen yet is started the way its tile starts it, then others one after the other
@@ -363,22 +364,22 @@ public static class DrawBenchmark
     {
         Console.WriteLine();
         Console.WriteLine($"Draw benchmark: the main scene in a {WindowWidth}x{WindowHeight} window, {frames} frames after {warmup} warm-up, no frame cap, no vsync");
-        Console.WriteLine($"Menu: {Describe(menuItems)}; level {BusyLevel}: {Describe(levelItems)}");
+        Console.WriteLine($"First screen: {Describe(menuItems)}; level {BusyLevel}: {Describe(levelItems)}");
         Console.WriteLine();
         Console.WriteLine("| Loop                                        | median ms | mean ms |");
         Console.WriteLine("|---------------------------------------------|----------:|--------:|");
-        Row("menu: whole frame", menu.Frame);
-        Row("menu: scene update (frame - Present)", menu.Update);
-        Row("menu: draw (Present + window + swap)", menu.Draw);
-        Row("menu: a still frame (not drawn)", menuStill);
-        Row("bare Raylib: the menu's quads and texts", menuBare.Draw);
+        Row("first screen: whole frame", menu.Frame);
+        Row("first screen: scene update", menu.Update);
+        Row("first screen: draw (Present, window, swap)", menu.Draw);
+        Row("first screen, left alone", menuStill);
+        Row("bare Raylib: its quads and texts", menuBare.Draw);
         Row($"level {BusyLevel}: whole frame", level.Frame);
         Row($"level {BusyLevel}: scene update (frame - Present)", level.Update);
         Row($"level {BusyLevel}: draw (Present + window + swap)", level.Draw);
         Row($"bare Raylib: level {BusyLevel}'s quads and texts", levelBare.Draw);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Ratio game draw / bare: menu {Median(menu.Draw) / Median(menuBare.Draw):0.00}, level {BusyLevel} {Median(level.Draw) / Median(levelBare.Draw):0.00} (medians)"));
+            $"Ratio game draw / bare: first screen {Median(menu.Draw) / Median(menuBare.Draw):0.00}, level {BusyLevel} {Median(level.Draw) / Median(levelBare.Draw):0.00} (medians)"));
         Console.WriteLine();
         Console.WriteLine($"Moving on to a level not seen yet (the first from its tile, then as Next does; the longest of the {FramesAfterMove} frames after):");
         Console.WriteLine("| level | longest frame ms | its update ms | its Present ms | the choice ms | frames over 33 ms | level shown after ms |");

@@ -13,7 +13,8 @@ namespace Bench;
 /// - idle: the CPU the game uses while its first screen sits still (a returning player's, the privacy question
 ///   answered): a run of 660 frames less a run of 60, over the seconds between them, against the bare program
 ///   redrawing its own still frame as long;
-/// - memory: the peak resident memory on the menu and in a busy level after 300 frames, against the bare program.
+/// - memory: the peak resident memory on the first screen and in a busy level after 300 frames, against the bare
+///   program.
 ///
 /// CPU time and peak memory come from /usr/bin/time (the kernel's own accounting of the finished process).
 /// Needs a display (run under xvfb-run where there is none) and the Release builds of both programs.
@@ -117,7 +118,7 @@ public static partial class ProcessBenchmark
             Row("CPU of a one-frame run (s)", startGame.Select(x => x.CpuSeconds), startBare.Select(x => x.CpuSeconds));
             Row("first frame, new data folder (ms; ratio: reused)", freshGame.Select(x => x.FirstFrameMs), startGame.Select(x => x.FirstFrameMs), "reused");
             Row($"CPU on the still first screen, cores", idleGame, idleBare);
-            Row($"peak memory on the menu (MiB)", peakMenu, peakBare);
+            Row($"peak memory on the first screen (MiB)", peakMenu, peakBare);
             Row($"peak memory in level {BusyLevel} (MiB)", peakLevel, peakBare);
             Console.WriteLine();
             Console.WriteLine("The bare program draws one still frame each time (its idle row redraws it 60 times a second); the new");
