@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Data;
 using Game;
 
 namespace Bench;
@@ -21,21 +20,15 @@ public class LevelFrameBenchmark
     [Params(82, 85, 90, 96)]
     public int Level;
 
+    private BenchLevel _level = null!;
     private Scene _scene = null!;
-    private string _dataFolder = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.ToConsole = false;
-        var assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot());
-        _dataFolder = Directory.CreateTempSubdirectory("glimmerhush-bench-").FullName;
-        _scene = GameApp.Start(new SceneServices { Assets = assets, DataFolder = _dataFolder }, assets);
-        _scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
-        GameApp.StartLevel(_scene, Level);
-        for (int i = 0; i < 60; i++) _scene.RunFrame(FrameTime);
-        if (GameManager.Instance?.currentChapter == null) throw new InvalidOperationException($"Level {Level} did not start.");
+        _level = new BenchLevel(Level, warmUpFrames: 60);
+        _scene = _level.Scene;
         // Down on an empty bit of the level (below the play area), then the circling starts from there.
         _scene.Input.QueuePointerDown(Point(0));
         _scene.RunFrame(FrameTime);
@@ -43,11 +36,7 @@ public class LevelFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _level.Dispose();
 
     // A circle of 150 canvas pixels round a point low on the screen, once every two seconds.
     private static Vector2 Point(int frame)

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Data;
 using Game;
 
 namespace Bench;
@@ -17,8 +16,8 @@ public class PhysicsLevelFrameBenchmark
 {
     private const float FrameTime = 1f / 60f;
 
+    private BenchLevel _level = null!;
     private Scene _scene = null!;
-    private string _dataFolder = null!;
 
     [Params(26, 33, 39, 42)]
     public int Level { get; set; }
@@ -26,22 +25,12 @@ public class PhysicsLevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.ToConsole = false;
-        var assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot());
-        _dataFolder = Directory.CreateTempSubdirectory("glimmerhush-bench-").FullName;
-        _scene = GameApp.Start(new SceneServices { Assets = assets, DataFolder = _dataFolder }, assets);
-        _scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
-        GameApp.StartLevel(_scene, Level);
-        for (int i = 0; i < 120; i++) _scene.RunFrame(FrameTime);
-        if (GameManager.Instance?.currentChapter == null) throw new InvalidOperationException($"Level {Level} did not start.");
+        _level = new BenchLevel(Level, warmUpFrames: 120);
+        _scene = _level.Scene;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _level.Dispose();
 
     [Benchmark]
     public void Frame() => _scene.RunFrame(FrameTime);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Data;
 using Game;
 
 namespace Bench;
@@ -22,8 +21,8 @@ public class TouchToolFrameBenchmark
     [Params(83, 89, 91, 94)]
     public int Level;
 
+    private BenchLevel _level = null!;
     private Scene _scene = null!;
-    private string _dataFolder = null!;
     private int _frame;
     private Vector2 _centre;
     private float _radius;
@@ -41,15 +40,9 @@ public class TouchToolFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.ToConsole = false;
-        var assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot());
-        _dataFolder = Directory.CreateTempSubdirectory("glimmerhush-bench-").FullName;
-        _scene = GameApp.Start(new SceneServices { Assets = assets, DataFolder = _dataFolder }, assets);
-        _scene.ExceptionHandler = (c, e) => throw new InvalidOperationException($"{c?.ToString() ?? "job"} threw: {e.Message}", e);
-        GameApp.StartLevel(_scene, Level);
         // Past the jigsaw's scatter and the cockroaches' first walk.
-        for (int i = 0; i < 240; i++) _scene.RunFrame(FrameTime);
-        if (GameManager.Instance?.currentChapter == null) throw new InvalidOperationException($"Level {Level} did not start.");
+        _level = new BenchLevel(Level, warmUpFrames: 240);
+        _scene = _level.Scene;
         var (grab, centre, radius) = Route(Level);
         _centre = centre;
         _radius = radius;
@@ -67,11 +60,7 @@ public class TouchToolFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _level.Dispose();
 
     private static Vector2 Screen(Vector2 canvas) => canvas + Units.CanvasSize / 2f;
 
