@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Data;
 
 /// <summary>
-/// A field or property scene data may set, found by name once and given a compiled setter, so instantiating a
-/// template does no member lookup.
+/// A field or property scene data may set, found by name once with its setter, so instantiating a template does
+/// no member lookup.
 /// </summary>
 internal sealed class MemberAccess
 {
@@ -88,29 +87,19 @@ internal sealed class MemberAccess
         _ => throw new ArgumentException(m.Name),
     };
 
-    private static Action<object, object?> BuildSetter(MemberInfo m)
+    // Plain reflection rather than compiled expressions: compiling one delegate per member cost more at start
+    // than every set it would have saved, and a natively compiled build has no code generator at all.
+    private static Action<object, object?> BuildSetter(MemberInfo m) => m switch
     {
-        var declaring = m.DeclaringType!;
-        if (declaring.IsValueType)
-        {
-            // A compiled setter would write to an unboxed copy; reflection writes into the box itself.
-            if (m is FieldInfo vf) return vf.SetValue;
-            var vp = (PropertyInfo)m;
-            return (o, v) => vp.SetValue(o, v);
-        }
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var owner = Expression.Convert(target, declaring);
-        Expression access = m is FieldInfo f ? Expression.Field(owner, f) : Expression.Property(owner, (PropertyInfo)m);
-        var body = Expression.Assign(access, Expression.Convert(value, access.Type));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-    }
+        FieldInfo f => f.SetValue,
+        PropertyInfo p => p.SetValue,
+        _ => throw new ArgumentException(m.Name),
+    };
 
-    private static Func<object, object?> BuildGetter(MemberInfo m)
+    private static Func<object, object?> BuildGetter(MemberInfo m) => m switch
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var owner = Expression.Convert(target, m.DeclaringType!);
-        Expression access = m is FieldInfo f ? Expression.Field(owner, f) : Expression.Property(owner, (PropertyInfo)m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
-    }
+        FieldInfo f => f.GetValue,
+        PropertyInfo p => p.GetValue,
+        _ => throw new ArgumentException(m.Name),
+    };
 }

@@ -36,7 +36,6 @@
 // References inside an included template point into its own copy; references written in this file (also in "set")
 // are paths from this file's root. Every problem of a file is collected and thrown as one SceneDataException.
 
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 
@@ -417,7 +416,12 @@ internal sealed class TemplateLoader
             var ctor = type.IsAbstract ? null : type.GetConstructor(
                 System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                 Type.EmptyTypes);
-            f = ctor == null ? null : Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
+            if (ctor == null) f = null;
+            else
+            {
+                var invoker = System.Reflection.ConstructorInvoker.Create(ctor);
+                f = () => (Component)invoker.Invoke();
+            }
             Factories[type] = f;
             return f;
         }
@@ -515,9 +519,9 @@ internal sealed class TemplateLoader
         if (t == typeof(BoundEvent)) return ConvertEvent(e, path, field);
         if (t == typeof(SceneObject) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t.IsInterface)
             return ConvertReference(e, t, path, field);
-        if (t.IsArray && t.GetArrayRank() == 1) return ConvertSequence(e, t.GetElementType()!, asset, path, field, list: false);
+        if (t.IsArray && t.GetArrayRank() == 1) return ConvertSequence(e, t, t.GetElementType()!, asset, path, field, list: false);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return ConvertSequence(e, t.GetGenericArguments()[0], asset, path, field, list: true);
+            return ConvertSequence(e, t, t.GetGenericArguments()[0], asset, path, field, list: true);
         if (IsDataType(t)) return ConvertData(e, t, path, field);
         Error(path, field, $"members of type {t.Name} cannot be set from scene data");
         return null;
@@ -774,7 +778,7 @@ internal sealed class TemplateLoader
         return null;
     }
 
-    private ValuePlan? ConvertSequence(JsonElement e, Type element, AssetKind asset, string path, string field, bool list)
+    private ValuePlan? ConvertSequence(JsonElement e, Type sequence, Type element, AssetKind asset, string path, string field, bool list)
     {
         if (e.ValueKind == JsonValueKind.Null) return new SharedValue(null);
         if (e.ValueKind != JsonValueKind.Array) return Expected("an array", e, path, field);
@@ -792,16 +796,15 @@ internal sealed class TemplateLoader
             }
         }
         if (!ok) return null;
-        if (shared)
-        {
-            var values = Array.CreateInstance(element, items.Count);
-            for (int k = 0; k < items.Count; k++) values.SetValue(((SharedValue)items[k]).Value, k);
-            var kind = (list ? typeof(ClonedList<>) : typeof(ClonedArray<>)).MakeGenericType(element);
-            return (ValuePlan)Activator.CreateInstance(kind, new object[] { values })!;
-        }
-        var built = (list ? typeof(BuiltList<>) : typeof(BuiltArray<>)).MakeGenericType(element);
-        return (ValuePlan)Activator.CreateInstance(built, new object[] { items.ToArray() })!;
+        if (list) return new FreshList(ListFactory(sequence), items.ToArray());
+        if (!shared) return new BuiltArray(sequence, items.ToArray());
+        var values = Array.CreateInstanceFromArrayType(sequence, items.Count);
+        for (int k = 0; k < items.Count; k++) values.SetValue(((SharedValue)items[k]).Value, k);
+        return new ClonedArray(values);
     }
+
+    private static Func<System.Collections.IList> ListFactory(Type listType) =>
+        () => (System.Collections.IList)Activator.CreateInstance(listType)!;
 
     private static bool IsDataType(Type t) =>
         !t.IsPrimitive && !t.IsPointer && !t.IsByRef && !t.IsGenericTypeDefinition && !t.IsAbstract
@@ -814,11 +817,14 @@ internal sealed class TemplateLoader
         lock (DataFactories)
         {
             if (DataFactories.TryGetValue(t, out var f)) return f;
-            Expression? create = t.IsValueType
-                ? Expression.New(t)
-                : t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-                    Type.EmptyTypes) is { } ctor ? Expression.New(ctor) : null;
-            f = create == null ? null : Expression.Lambda<Func<object>>(Expression.Convert(create, typeof(object))).Compile();
+            var ctor = t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+                Type.EmptyTypes);
+            if (ctor != null)
+            {
+                var invoker = System.Reflection.ConstructorInvoker.Create(ctor);
+                f = () => invoker.Invoke()!;
+            }
+            else f = t.IsValueType ? () => Activator.CreateInstance(t)! : null;
             DataFactories[t] = f;
             return f;
         }

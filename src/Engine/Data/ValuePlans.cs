@@ -43,33 +43,30 @@ internal sealed class ComponentRef(int node, int component) : ValuePlan
 
 
 /// <summary>An array of shared values: each copy gets its own clone, so one copy's changes stay its own.</summary>
-internal sealed class ClonedArray<T>(T[] values) : ValuePlan
+internal sealed class ClonedArray(Array values) : ValuePlan
 {
     public override object? Produce(SceneObject[] objects, int refBase) =>
-        values.Length == 0 ? values : values.AsSpan().ToArray();
+        values.Length == 0 ? values : values.Clone();
 }
 
-internal sealed class BuiltArray<T>(ValuePlan[] items) : ValuePlan
+/// <summary>An array with a value made per copy (references to the copy's objects).</summary>
+internal sealed class BuiltArray(Type arrayType, ValuePlan[] items) : ValuePlan
 {
     public override object? Produce(SceneObject[] objects, int refBase)
     {
-        var a = new T[items.Length];
-        for (int i = 0; i < a.Length; i++) a[i] = (T)items[i].Produce(objects, refBase)!;
+        var a = Array.CreateInstanceFromArrayType(arrayType, items.Length);
+        for (int i = 0; i < items.Length; i++) a.SetValue(items[i].Produce(objects, refBase), i);
         return a;
     }
 }
 
-internal sealed class ClonedList<T>(T[] values) : ValuePlan
-{
-    public override object? Produce(SceneObject[] objects, int refBase) => new List<T>(values);
-}
-
-internal sealed class BuiltList<T>(ValuePlan[] items) : ValuePlan
+/// <summary>A list, made fresh for each copy from its plan's values.</summary>
+internal sealed class FreshList(Func<System.Collections.IList> create, ValuePlan[] items) : ValuePlan
 {
     public override object? Produce(SceneObject[] objects, int refBase)
     {
-        var list = new List<T>(items.Length);
-        for (int i = 0; i < items.Length; i++) list.Add((T)items[i].Produce(objects, refBase)!);
+        var list = create();
+        for (int i = 0; i < items.Length; i++) list.Add(items[i].Produce(objects, refBase));
         return list;
     }
 }

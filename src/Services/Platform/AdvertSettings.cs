@@ -5,35 +5,35 @@ namespace KORB.Platform;
 public sealed record AdFormatScript
 {
     /// <summary>False: every load fails for want of an advert.</summary>
-    public bool Fill { get; init; } = true;
+    public bool Fill { get; set; } = true;
     /// <summary>Seconds (real time) before a load answers.</summary>
-    public double LoadDelay { get; init; } = 1.0;
+    public double LoadDelay { get; set; } = 1.0;
     /// <summary>The first this many loads fail, the later ones fill.</summary>
-    public int FailFirst { get; init; }
+    public int FailFirst { get; set; }
     /// <summary>Showing a loaded advert fails.</summary>
-    public bool DisplayFails { get; init; }
+    public bool DisplayFails { get; set; }
     /// <summary>Seconds a full-screen advert counts down (a rewarded one grants its reward only after it).</summary>
-    public double Countdown { get; init; } = 5;
+    public double Countdown { get; set; } = 5;
 }
 
 /// <summary>The advert-mediation SDK's stand-in. The key and the unit identifiers are configuration values; the
 /// key here is a placeholder, never written to a log.</summary>
 public sealed record MediationSettings
 {
-    public string SdkKey { get; init; } = "placeholder00000000000000000000000000000000000-00000000000000000000-000000000000000000";
+    public string SdkKey { get; set; } = "placeholder00000000000000000000000000000000000-00000000000000000000-000000000000000000";
     /// <summary>Seconds before the SDK reports its initialisation.</summary>
-    public double InitDelay { get; init; } = 0.5;
-    public string BannerUnit { get; init; } = "00000000000000b1";
-    public string InterstitialUnit { get; init; } = "00000000000000c1";
-    public string RewardedUnit { get; init; } = "00000000000000d1";
+    public double InitDelay { get; set; } = 0.5;
+    public string BannerUnit { get; set; } = "00000000000000b1";
+    public string InterstitialUnit { get; set; } = "00000000000000c1";
+    public string RewardedUnit { get; set; } = "00000000000000d1";
     /// <summary>App-open units: the first serves start-up, the last the return to the foreground.</summary>
-    public string[] OpenUnits { get; init; } = { "00000000000000e1", "00000000000000e2" };
+    public string[] OpenUnits { get; set; } = { "00000000000000e1", "00000000000000e2" };
     /// <summary>Seconds between automatic banner refreshes.</summary>
-    public double BannerRefresh { get; init; } = 30;
-    public AdFormatScript Banner { get; init; } = new() { Countdown = 0 };
-    public AdFormatScript Interstitial { get; init; } = new();
-    public AdFormatScript Rewarded { get; init; } = new();
-    public AdFormatScript AppOpen { get; init; } = new() { Countdown = 3 };
+    public double BannerRefresh { get; set; } = 30;
+    public AdFormatScript Banner { get; set; } = new() { Countdown = 0 };
+    public AdFormatScript Interstitial { get; set; } = new();
+    public AdFormatScript Rewarded { get; set; } = new();
+    public AdFormatScript AppOpen { get; set; } = new() { Countdown = 3 };
 
     // The unit list compares by its entries, so two equal files give equal settings.
     public bool Equals(MediationSettings? other) =>
@@ -56,20 +56,20 @@ public sealed record MediationSettings
 public sealed record SecondNetworkSettings
 {
     /// <summary>Seconds before the SDK reports its initialisation.</summary>
-    public double InitDelay { get; init; } = 0.5;
-    public string TestBannerUnit { get; init; } = "sn-app-0000000000000000/00000000000000";
-    public string BannerUnit { get; init; } = "sn-app-0000000000000000/00000000000001";
-    public string AppOpenUnit { get; init; } = "sn-app-0000000000000000/00000000000002";
-    public string NativeUnit { get; init; } = "sn-app-0000000000000000/00000000000003";
-    public AdFormatScript AppOpen { get; init; } = new() { Countdown = 3 };
-    public AdFormatScript Banner { get; init; } = new() { Countdown = 0 };
+    public double InitDelay { get; set; } = 0.5;
+    public string TestBannerUnit { get; set; } = "sn-app-0000000000000000/00000000000000";
+    public string BannerUnit { get; set; } = "sn-app-0000000000000000/00000000000001";
+    public string AppOpenUnit { get; set; } = "sn-app-0000000000000000/00000000000002";
+    public string NativeUnit { get; set; } = "sn-app-0000000000000000/00000000000003";
+    public AdFormatScript AppOpen { get; set; } = new() { Countdown = 3 };
+    public AdFormatScript Banner { get; set; } = new() { Countdown = 0 };
     /// <summary>Each advert of a native request is one load; a failure fails the request.</summary>
-    public AdFormatScript Native { get; init; } = new();
+    public AdFormatScript Native { get; set; } = new();
 }
 
 /// <summary>Both advertising SDKs' stand-ins.</summary>
 public sealed record AdvertSettings
 {
-    public MediationSettings Mediation { get; init; } = new();
-    public SecondNetworkSettings SecondNetwork { get; init; } = new();
+    public MediationSettings Mediation { get; set; } = new();
+    public SecondNetworkSettings SecondNetwork { get; set; } = new();
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace KORB.Platform;
@@ -36,32 +37,32 @@ public enum LoginOutcome { Success, Error, Cancel }
 /// <summary>The analytics and remote-configuration stand-in.</summary>
 public sealed record AnalyticsSettings
 {
-    public DependencyStatus DependencyStatus { get; init; } = DependencyStatus.Available;
+    public DependencyStatus DependencyStatus { get; set; } = DependencyStatus.Available;
     /// <summary>Seconds before the dependency check answers.</summary>
-    public double DependencyDelay { get; init; } = 0.3;
+    public double DependencyDelay { get; set; } = 0.3;
     /// <summary>Seconds before the fetch answers.</summary>
-    public double FetchDelay { get; init; } = 1.5;
-    public FetchOutcome FetchOutcome { get; init; } = FetchOutcome.Success;
+    public double FetchDelay { get; set; } = 1.5;
+    public FetchOutcome FetchOutcome { get; set; } = FetchOutcome.Success;
     /// <summary>A JSON file of key: value; null is the game's default file (text asset "remote-config").</summary>
-    public string? ConfigFile { get; init; }
+    public string? ConfigFile { get; set; }
 }
 
 /// <summary>The social-login stand-in.</summary>
 public sealed record SocialSettings
 {
     /// <summary>Seconds before each answer (initialisation, log-in, requests, share, log-out).</summary>
-    public double Delay { get; init; } = 0.4;
+    public double Delay { get; set; } = 0.4;
     /// <summary>Whether the player is logged in from the start (a remembered log-in).</summary>
-    public bool StartLoggedIn { get; init; }
-    public LoginOutcome LoginOutcome { get; init; } = LoginOutcome.Success;
+    public bool StartLoggedIn { get; set; }
+    public LoginOutcome LoginOutcome { get; set; } = LoginOutcome.Success;
     /// <summary>A JSON profile file; null is the game's default (text asset "social-profile").</summary>
-    public string? ProfileFile { get; init; }
+    public string? ProfileFile { get; set; }
     /// <summary>Side of the generated profile picture in pixels.</summary>
-    public int PictureSize { get; init; } = 128;
+    public int PictureSize { get; set; } = 128;
     /// <summary>When set, the friends request answers this raw text instead of the profile's friends.</summary>
-    public string? FriendsRaw { get; init; }
+    public string? FriendsRaw { get; set; }
     /// <summary>Whether sharing fails with an error.</summary>
-    public bool ShareFails { get; init; }
+    public bool ShareFails { get; set; }
 }
 
 /// <summary>What the user's consent situation is.</summary>
@@ -86,13 +87,13 @@ public sealed record ConsentSettings
 {
     /// <summary>What happens where no answer is stored yet (a stored answer needs no form; an update error still
     /// comes).</summary>
-    public ConsentOutcome Outcome { get; init; } = ConsentOutcome.Ask;
+    public ConsentOutcome Outcome { get; set; } = ConsentOutcome.Ask;
     /// <summary>Seconds before the information update (and a form error) answers.</summary>
-    public double Delay { get; init; } = 0.3;
+    public double Delay { get; set; } = 0.3;
     /// <summary>Seconds the form shows before a scripted answer.</summary>
-    public double FormDelay { get; init; } = 1.5;
+    public double FormDelay { get; set; } = 1.5;
     /// <summary>Forgets the stored answer at start, so the form is asked again.</summary>
-    public bool Forget { get; init; }
+    public bool Forget { get; set; }
 }
 
 /// <summary>The network as the platform reports it.</summary>
@@ -100,14 +101,14 @@ public sealed record NetworkSettings
 {
     /// <summary>Null: whatever the machine says; true or false: reported so (to see adverts on a machine without
     /// a network, or the game offline on one with it).</summary>
-    public bool? Reachable { get; init; }
+    public bool? Reachable { get; set; }
 }
 
 /// <summary>The developer log panel.</summary>
 public sealed record LogPanelSettings
 {
     /// <summary>Opens the panel at start (the four-finger gesture needs a touch screen).</summary>
-    public bool OpenAtStart { get; init; }
+    public bool OpenAtStart { get; set; }
 }
 
 /// <summary>
@@ -116,12 +117,12 @@ public sealed record LogPanelSettings
 /// </summary>
 public sealed record ServiceSettings
 {
-    public AnalyticsSettings Analytics { get; init; } = new();
-    public SocialSettings Social { get; init; } = new();
-    public ConsentSettings Consent { get; init; } = new();
-    public LogPanelSettings LogPanel { get; init; } = new();
-    public AdvertSettings Adverts { get; init; } = new();
-    public NetworkSettings Network { get; init; } = new();
+    public AnalyticsSettings Analytics { get; set; } = new();
+    public SocialSettings Social { get; set; } = new();
+    public ConsentSettings Consent { get; set; } = new();
+    public LogPanelSettings LogPanel { get; set; } = new();
+    public AdvertSettings Adverts { get; set; } = new();
+    public NetworkSettings Network { get; set; } = new();
 
     private static ServiceSettings _current = new();
 
@@ -132,13 +133,22 @@ public sealed record ServiceSettings
         set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>How the settings and profile files are read: names in any case, comments and trailing commas
+    /// allowed, an unknown name refused, enumerations by name only. The readers are generated at build time.</summary>
     internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        TypeInfoResolver = ServiceSettingsJson.Default,
+        Converters =
+        {
+            new JsonStringEnumConverter<DependencyStatus>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FetchOutcome>(allowIntegerValues: false),
+            new JsonStringEnumConverter<LoginOutcome>(allowIntegerValues: false),
+            new JsonStringEnumConverter<ConsentOutcome>(allowIntegerValues: false),
+        },
     };
 
     /// <summary>Reads a settings file; a missing or bad one gives one clear line and the defaults.</summary>
@@ -157,7 +167,15 @@ public sealed record ServiceSettings
 
     /// <summary>Parses settings JSON; throws <see cref="JsonException"/> on a bad file.</summary>
     public static ServiceSettings Parse(string json) =>
-        JsonSerializer.Deserialize<ServiceSettings>(json, Json) ?? throw new JsonException("the file holds null");
+        JsonSerializer.Deserialize(json, (JsonTypeInfo<ServiceSettings>)Json.GetTypeInfo(typeof(ServiceSettings)))
+        ?? throw new JsonException("the file holds null");
 
     private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
 }
+
+/// <summary>The settings and profile types, read without run-time reflection. Their properties have setters, not
+/// init accessors: the generated reader sets every init-only property, so a name left out of a file would lose
+/// its default.</summary>
+[JsonSerializable(typeof(ServiceSettings))]
+[JsonSerializable(typeof(DesktopSocialSdk.Profile))]
+internal sealed partial class ServiceSettingsJson : JsonSerializerContext;

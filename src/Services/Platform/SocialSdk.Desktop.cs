@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace KORB.Platform;
@@ -40,7 +42,7 @@ public sealed class DesktopSocialSdk : ISocialSdk
     private static Profile ParseProfile(string? json)
     {
         if (json == null) return new Profile();
-        try { return JsonSerializer.Deserialize<Profile>(json, ServiceSettings.Json) ?? new Profile(); }
+        try { return JsonSerializer.Deserialize(json, (JsonTypeInfo<Profile>)ServiceSettings.Json.GetTypeInfo(typeof(Profile))) ?? new Profile(); }
         catch (JsonException e)
         {
             Log.Error($"Social profile cannot be read ({e.Message}): the default profile answers.");
@@ -116,15 +118,19 @@ public sealed class DesktopSocialSdk : ISocialSdk
             case "/me":
                 var fields = new Dictionary<string, object?> { ["id"] = _profile.Id };
                 if (query.Contains("first_name", StringComparison.Ordinal)) fields["first_name"] = _profile.First_name;
-                return new SocialResult { ResultDictionary = fields, RawResult = JsonSerializer.Serialize(fields) };
+                return new SocialResult { ResultDictionary = fields, RawResult = new JsonObject(fields.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value as string)))).ToJsonString() };
             case "/me/picture":
                 return new SocialResult { Texture = Picture(_settings.PictureSize), RawResult = "" };
             case "/me/friends":
-                string raw = _settings.FriendsRaw ?? JsonSerializer.Serialize(new
+                string raw = _settings.FriendsRaw ?? new JsonObject
                 {
-                    data = _profile.Friends.Select((n, i) => new { name = n, id = (2000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture) }),
-                    summary = new { total_count = _profile.Friends.Length },
-                });
+                    ["data"] = new JsonArray(_profile.Friends.Select((n, i) => (JsonNode)new JsonObject
+                    {
+                        ["name"] = n,
+                        ["id"] = (2000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    }).ToArray()),
+                    ["summary"] = new JsonObject { ["total_count"] = _profile.Friends.Length },
+                }.ToJsonString();
                 return new SocialResult { RawResult = raw };
             default:
                 return new SocialResult { Error = $"Unknown request '{path}'." };
@@ -134,7 +140,10 @@ public sealed class DesktopSocialSdk : ISocialSdk
     public void ShareLink(Uri contentURL, string contentTitle, string contentDescription, Action<SocialResult> callback) =>
         Later(() => callback(_settings.ShareFails
             ? new SocialResult { Error = "Sharing failed." }
-            : new SocialResult { RawResult = JsonSerializer.Serialize(new { postId = "post_1", url = contentURL.ToString(), title = contentTitle }) }));
+            : new SocialResult { RawResult = new JsonObject
+            {
+                ["postId"] = "post_1", ["url"] = contentURL.ToString(), ["title"] = contentTitle,
+            }.ToJsonString() }));
 
     // A round face on a coloured square.
     private PixelTexture Picture(int size)
