@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Bench;
@@ -17,7 +18,9 @@ namespace Bench;
 ///   program.
 ///
 /// CPU time and peak memory come from /usr/bin/time (the kernel's own accounting of the finished process).
-/// Needs a display (run under xvfb-run where there is none) and the Release builds of both programs.
+/// The game measured is the one that ships, compiled to native code by `dotnet publish` (`--game` names another,
+/// such as the runtime-compiled build `dotnet run` makes). Needs a display (run under xvfb-run where there is
+/// none), the published game and the Release build of the bare program.
 /// </summary>
 public static partial class ProcessBenchmark
 {
@@ -60,12 +63,12 @@ public static partial class ProcessBenchmark
             return 1;
         }
         string root = RepoRoot();
-        game ??= Path.Combine(root, "src/Desktop/bin/Release/net10.0/Glimmerhush");
+        game ??= Path.Combine(root, "src/Desktop/bin/Release/net10.0", RuntimeInformation.RuntimeIdentifier, "publish/Glimmerhush");
         bare ??= Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow");
-        foreach (var exe in new[] { game, bare })
+        foreach (var (exe, make) in new[] { (game, "dotnet publish -c Release src/Desktop"), (bare, "dotnet build -c Release Glimmerhush.sln") })
             if (!File.Exists(exe))
             {
-                Console.Error.WriteLine($"{exe} is not built: dotnet build -c Release Glimmerhush.sln");
+                Console.Error.WriteLine($"{exe} is not built: {make}");
                 return 1;
             }
 

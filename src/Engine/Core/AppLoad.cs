@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -26,6 +27,8 @@ public static class AppLoad
         get { lock (Gate) return Ran.Count; }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Trimming.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = Trimming.KeptWhole)]
     internal static void RunPending()
     {
         List<MethodInfo> due = new();

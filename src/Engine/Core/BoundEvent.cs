@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -22,6 +23,7 @@ public sealed class BoundCall
     public object? Argument { get; }
 
     /// <summary>The method this call reaches, or null when the target type has none that fits.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = Trimming.KeptWhole)]
     public static MethodInfo? Resolve(Type type, string method, Type? argumentType) =>
         Cache.GetOrAdd((type, method, argumentType), static key =>
         {

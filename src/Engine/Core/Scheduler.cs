@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -35,6 +36,7 @@ public sealed class Scheduler
 
     /// <summary>The parameterless instance method of <paramref name="type"/> (or a base type) with that name,
     /// public or not, as a callable; null when there is none.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = Trimming.KeptWhole)]
     public static Action<Component>? FindMethod(Type type, string method) =>
         MethodCache.GetOrAdd((type, method), static key =>
         {

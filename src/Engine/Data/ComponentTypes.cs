@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine.Data;
@@ -96,6 +97,7 @@ public static class ComponentTypes
         if (!list.Contains(t)) list.Add(t);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Trimming.KeptWhole)]
     private static IEnumerable<Type> LoadableTypes(Assembly a)
     {
         try { return a.GetTypes(); }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -54,6 +55,7 @@ internal sealed class MemberAccess
         });
 
     /// <summary>A member whose name differs only in case, to suggest in a message.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
     public static string? NearName(Type owner, string key)
     {
         for (var t = owner; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
@@ -64,6 +66,7 @@ internal sealed class MemberAccess
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
     private static MemberInfo? Search(Type owner, string name)
     {
         for (var t = owner; t != null && t != typeof(object); t = t.BaseType)

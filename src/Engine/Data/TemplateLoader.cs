@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 // Scene data: the JSON files under assets/templates and assets/scenes (docs/scene-data.md has an example).
 //
 //   { "root": OBJECT }                      comments and trailing commas are allowed
@@ -408,6 +409,7 @@ internal sealed class TemplateLoader
         return member;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
     private static Func<Component>? Factory(Type type)
     {
         lock (Factories)
@@ -803,6 +805,7 @@ internal sealed class TemplateLoader
         return new ClonedArray(values);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Trimming.KeptWhole)]
     private static Func<System.Collections.IList> ListFactory(Type listType) =>
         () => (System.Collections.IList)Activator.CreateInstance(listType)!;
 
@@ -812,6 +815,8 @@ internal sealed class TemplateLoader
         && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal)
         && DataFactory(t) != null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Trimming.KeptWhole)]
     private static Func<object>? DataFactory(Type t)
     {
         lock (DataFactories)
