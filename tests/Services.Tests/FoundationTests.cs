@@ -82,7 +82,10 @@ public class FoundationTests
         Assert.Equal(2000, ran.Distinct().Count());
         for (int t = 0; t < 4; t++)
             Assert.Equal(Enumerable.Range(0, 500), ran.Where(r => r.Thread == t).Select(r => r.N)); // each thread's order kept
-        Assert.Equal(0, queue.Count);
+        // None of them is left behind: another frame runs nothing of ours. (Counting the queue instead would see a
+        // late answer an earlier test's stand-in posts to the main thread's queue, which is the process's one.)
+        h.Step();
+        Assert.Equal(2000, ran.Count);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using Desktop.Raster;
 using Engine;
 using Raylib_cs;
@@ -38,31 +38,28 @@ public sealed class GpuTexture : ITexture
         var source = raster.Pixels;
         if (raster.Width < 1 || raster.Height < 1 || source.Length < bytes)
             throw new ArgumentException($"A {raster.Width} x {raster.Height} picture needs {bytes} bytes, not {source.Length}.");
-        // Rasters are shared with the rasteriser's cache: premultiply a copy.
-        var pixels = ArrayPool<byte>.Shared.Rent(bytes);
+        // Rasters are shared with the rasteriser's cache: premultiply a copy, in memory given back the moment the
+        // graphics library has its own (a pooled array would stay with the process, as large as the largest picture).
+        byte* pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            Premultiply(source.AsSpan(0, bytes), pixels.AsSpan(0, bytes));
-            Texture2D texture;
-            fixed (byte* data = pixels)
+            Premultiply(source.AsSpan(0, bytes), new Span<byte>(pixels, bytes));
+            var image = new Image
             {
-                var image = new Image
-                {
-                    Data = data,
-                    Width = raster.Width,
-                    Height = raster.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
+                Data = pixels,
+                Width = raster.Width,
+                Height = raster.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(pixels);
+            NativeMemory.Free(pixels);
         }
     }
 

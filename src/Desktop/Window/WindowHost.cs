@@ -42,10 +42,10 @@ public static class WindowHost
         }
 
         // The screen keeps what it draws on the graphics card: the rasterisers' own caches need only bridge a frame.
-        using var sprites = new SvgRasterizer(cacheEntries: 64, cacheBytes: 4L * 1024 * 1024);
+        using var sprites = new SvgRasterizer(cacheEntries: 64, cacheBytes: 1L * 1024 * 1024);
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var texts = fontLoad.ContinueWith(t => new TextRasterizer(t.Result.Fonts ?? throw new InvalidOperationException("The fonts did not load."),
-                                                                  cacheEntries: 64, cacheBytes: 4L * 1024 * 1024),
+                                                                  cacheEntries: 64, cacheBytes: 1L * 1024 * 1024),
                                           TaskContinuationOptions.ExecuteSynchronously);
         // The SVG library takes a while to warm up, and the first frame's sprites to parse: on a worker, from now
         // until the first frame needs them.
@@ -69,6 +69,9 @@ public static class WindowHost
         {
             var loaded = LoadGame(options, assets, data, sprites, app, texts, audioOpened.Task);
             firstSprites.TrySetResult(loaded.Scene is { } scene ? SpritesShown(scene, assets) : []);
+            // Reading the scene data leaves most of what it allocated behind: give it back now, while the window is
+            // still being made, rather than carry it for the whole run.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return loaded;
         });
 
