@@ -267,19 +267,17 @@ public sealed class RaylibScreen : IScreen, IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
-    /// <summary>The last command that hides everything before it (an opaque picture over the whole canvas), or 0.
-    /// With <paramref name="rasteriseCovers"/>, a picture that may be one is rasterised now if it is not yet, so
-    /// what it hides never is; otherwise only pictures already made count.</summary>
+    /// <summary>The last command that hides everything before it (a plain colour or an opaque picture over the whole
+    /// canvas), or 0. With <paramref name="rasteriseCovers"/>, a picture that may be one is rasterised now if it is
+    /// not yet, so what it hides never is; otherwise only pictures already made count.</summary>
     private int FirstVisible(ReadOnlySpan<DrawCommand> commands, bool rasteriseCovers)
     {
         for (int i = commands.Length - 1; i > 0; i--)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Filled || c.Mask != null || c.ShapeCount > 0 || !(c.Color.A >= 1f)) continue;
-            var m = c.Transform;
-            // Upright, unturned, and over every canvas pixel.
-            if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f) continue;
-            if (m.M31 > 0f || m.M32 > 0f || m.M31 + m.M11 < Units.CanvasWidth || m.M32 + m.M22 < Units.CanvasHeight) continue;
+            var cover = CanvasCover.Of(in c);
+            if (cover == CanvasCover.Kind.Yes) return i;
+            if (cover == CanvasCover.Kind.No) continue;
             var key = SpriteKeyOf(in c);
             if (_spriteCache.TryGetValue(key, out var cached) ? cached.Opaque
                 : _rasterised.TryGetValue(key, out var raster) ? raster.IsOpaque
