@@ -66,6 +66,23 @@ public sealed class SvgRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void Text_in_the_art_is_set_in_the_games_own_face_whatever_family_it_names()
+    {
+        // A family no machine has, a generic one and the game's own: the same Noto Sans Bold each time, so the art
+        // looks the same whatever fonts are installed; and the text is really drawn.
+        string Text(string family) => TempSvg($"text-{family}.svg",
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 400 100\">" +
+            $"<text x=\"200\" y=\"75\" font-family=\"{family}\" font-size=\"64\" font-weight=\"bold\" text-anchor=\"middle\">FRAGILE</text></svg>");
+        using var svg = new SvgRasterizer(fontsFolder: Path.Combine(RasterAssets.Root, "fonts"));
+        var unknown = svg.Render(Text("NoSuchFamilyAnywhere"), 400, 100);
+        var generic = svg.Render(Text("sans-serif"), 400, 100);
+        var own = svg.Render(Text("Noto Sans"), 400, 100);
+        Assert.True(RasterAssets.CountInk(unknown) > 2000, "the text was not drawn");
+        Assert.Equal(own.Pixels, unknown.Pixels);
+        Assert.Equal(own.Pixels, generic.Pixels);
+    }
+
+    [Fact]
     public void Rasters_are_cached_per_path_and_size()
     {
         var star = Directory.GetFiles(Path.Combine(RasterAssets.Root, "sprites"), "*.svg", SearchOption.AllDirectories)[0];

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
+using Svg.Skia.TypefaceProviders;
 
 namespace Desktop.Raster;
 
@@ -17,16 +18,20 @@ public sealed class SvgLoadException : Exception
 /// the engine's business: its quads already have the sprite's shape). Each file is parsed once; rasters are
 /// cached per (path, width, height). Thread-safe: files are parsed one at a time (the SVG library's parser keeps
 /// shared state), while pictures are drawn on several threads at once (a parsed picture is only read).
+/// Text in the art is set in the game's own Noto Sans, whatever family it names, when a fonts folder is given:
+/// its look never depends on the fonts a machine happens to have.
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
     private readonly Dictionary<string, SKSvg> _parsed = new(StringComparer.Ordinal);
     private readonly object _parseGate = new();
     private readonly object _cacheGate = new();
+    private readonly GameFaces? _faces;
 
-    public SvgRasterizer(int cacheEntries = 256, long cacheBytes = 64L * 1024 * 1024)
+    public SvgRasterizer(int cacheEntries = 256, long cacheBytes = 64L * 1024 * 1024, string? fontsFolder = null)
     {
         Cache = new LruCache<(string Path, int Width, int Height), RasterImage>(cacheEntries, cacheBytes, i => i.Pixels.LongLength + 64);
+        if (fontsFolder != null) _faces = new GameFaces(fontsFolder);
     }
 
     public LruCache<(string Path, int Width, int Height), RasterImage> Cache { get; }
@@ -84,17 +89,18 @@ public sealed class SvgRasterizer : IDisposable
         {
             if (!_parsed.TryGetValue(svgPath, out var svg))
             {
-                svg = Parse(svgPath);
+                svg = Parse(svgPath, _faces);
                 _parsed[svgPath] = svg;
             }
             return svg.Picture!;
         }
     }
 
-    private static SKSvg Parse(string path)
+    private static SKSvg Parse(string path, GameFaces? faces = null)
     {
         if (!File.Exists(path)) throw new SvgLoadException(path, "the file does not exist.");
         var svg = new SKSvg();
+        if (faces != null) svg.Settings.TypefaceProviders = [faces];
         try
         {
             var picture = svg.Load(path) ?? throw new SvgLoadException(path, "it holds no SVG picture.");
@@ -123,5 +129,23 @@ public sealed class SvgRasterizer : IDisposable
             _parsed.Clear();
         }
         lock (_cacheGate) Cache.Clear();
+        _faces?.Dispose();
+    }
+
+    /// <summary>Noto Sans, bold from semibold up, for every family the art names; loaded at the first text.</summary>
+    private sealed class GameFaces(string fontsFolder) : ITypefaceProvider, IDisposable
+    {
+        private readonly Lazy<SKTypeface?> _regular = new(() => SKTypeface.FromFile(Path.Combine(fontsFolder, FontSet.LatinRegularFile)));
+        private readonly Lazy<SKTypeface?> _bold = new(() => SKTypeface.FromFile(Path.Combine(fontsFolder, FontSet.LatinBoldFile)));
+
+        public SKTypeface? FromFamilyName(string fontFamily, SKFontStyleWeight fontWeight, SKFontStyleWidth fontWidth,
+                                          SKFontStyleSlant fontStyle) =>
+            (fontWeight >= SKFontStyleWeight.SemiBold ? _bold : _regular).Value;
+
+        public void Dispose()
+        {
+            if (_regular.IsValueCreated) _regular.Value?.Dispose();
+            if (_bold.IsValueCreated) _bold.Value?.Dispose();
+        }
     }
 }

@@ -42,7 +42,8 @@ public static class WindowHost
         }
 
         // The screen keeps what it draws on the graphics card: the rasterisers' own caches need only bridge a frame.
-        using var sprites = new SvgRasterizer(cacheEntries: 64, cacheBytes: 1L * 1024 * 1024);
+        using var sprites = new SvgRasterizer(cacheEntries: 64, cacheBytes: 1L * 1024 * 1024,
+                                              fontsFolder: Path.Combine(assets.RootFolder, "fonts"));
         var fontLoad = Task.Run(() => LoadFonts(assets));
         var texts = fontLoad.ContinueWith(t => new TextRasterizer(t.Result.Fonts ?? throw new InvalidOperationException("The fonts did not load."),
                                                                   cacheEntries: 64, cacheBytes: 1L * 1024 * 1024),
