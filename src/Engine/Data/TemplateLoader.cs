@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 // Scene data: the JSON files under assets/templates and assets/scenes (docs/scene-data.md has an example).
 //
 //   { "root": OBJECT }                      comments and trailing commas are allowed
@@ -37,6 +36,7 @@ using System.Diagnostics.CodeAnalysis;
 // References inside an included template point into its own copy; references written in this file (also in "set")
 // are paths from this file's root. Every problem of a file is collected and thrown as one SceneDataException.
 
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
