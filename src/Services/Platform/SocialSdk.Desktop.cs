@@ -118,7 +118,9 @@ public sealed class DesktopSocialSdk : ISocialSdk
             case "/me":
                 var fields = new Dictionary<string, object?> { ["id"] = _profile.Id };
                 if (query.Contains("first_name", StringComparison.Ordinal)) fields["first_name"] = _profile.First_name;
-                return new SocialResult { ResultDictionary = fields, RawResult = new JsonObject(fields.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value as string)))).ToJsonString() };
+                var me = new JsonObject();
+                foreach (var (key, value) in fields) me[key] = (string?)value;
+                return new SocialResult { ResultDictionary = fields, RawResult = me.ToJsonString() };
             case "/me/picture":
                 return new SocialResult { Texture = Picture(_settings.PictureSize), RawResult = "" };
             case "/me/friends":
