@@ -167,8 +167,10 @@ public sealed record ServiceSettings
 
     /// <summary>Parses settings JSON; throws <see cref="JsonException"/> on a bad file.</summary>
     public static ServiceSettings Parse(string json) =>
-        JsonSerializer.Deserialize(json, (JsonTypeInfo<ServiceSettings>)Json.GetTypeInfo(typeof(ServiceSettings)))
-        ?? throw new JsonException("the file holds null");
+        Read<ServiceSettings>(json) ?? throw new JsonException("the file holds null");
+
+    /// <summary>Reads one of the types of <see cref="ServiceSettingsJson"/> with the settings' reading rules.</summary>
+    internal static T? Read<T>(string json) => JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T)));
 
     private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace KORB.Platform;
@@ -42,7 +41,7 @@ public sealed class DesktopSocialSdk : ISocialSdk
     private static Profile ParseProfile(string? json)
     {
         if (json == null) return new Profile();
-        try { return JsonSerializer.Deserialize(json, (JsonTypeInfo<Profile>)ServiceSettings.Json.GetTypeInfo(typeof(Profile))) ?? new Profile(); }
+        try { return ServiceSettings.Read<Profile>(json) ?? new Profile(); }
         catch (JsonException e)
         {
             Log.Error($"Social profile cannot be read ({e.Message}): the default profile answers.");
