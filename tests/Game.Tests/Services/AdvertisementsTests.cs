@@ -283,4 +283,41 @@ public sealed class AdvertisementsTests : IDisposable
         Assert.Empty(g.Ads._nativead_list);
         Assert.Empty(g.Second.NativeAds);
     }
+
+    [Fact]
+    public void A_minute_of_failed_native_requests_retries_each_once_with_the_back_off()
+    {
+        var g = Game(With(second: s => s with { Native = new() { Fill = false, LoadDelay = 0.3 } }), remote: new());
+        g.StepWithWorker(1);
+        Assert.Equal(1, g.Second.NativeRequests);
+        Assert.Equal(1, g.Ads.nativeRetryAttempt); // one failure for the request, not one for each of its three adverts
+
+        // Retries after 2, 4, 8, 16 and 32 s: five requests in the first minute, each failing once.
+        g.StepWithWorker(59);
+        Assert.Equal(5, g.Second.NativeRequests);
+        Assert.Equal(5, g.Ads.nativeRetryAttempt);
+        // From then on one request every 64 s.
+        g.StepWithWorker(180);
+        Assert.InRange(g.Second.NativeRequests, 7, 8);
+        Assert.Equal(g.Second.NativeRequests, g.Ads.nativeRetryAttempt);
+        Assert.Empty(g.Second.NativeAds);
+    }
+
+    [Fact]
+    public void Native_requests_that_fail_at_first_fill_the_slots_on_a_retry_and_the_back_off_starts_again()
+    {
+        var g = Game(With(second: s => s with { Native = new() { FailFirst = 2, LoadDelay = 0.3 } }), remote: new());
+        g.StepWithWorker(1);
+        Assert.Equal((1, 1), (g.Second.NativeRequests, g.Ads.nativeRetryAttempt));
+        g.StepWithWorker(2.5f);
+        Assert.Equal((2, 2), (g.Second.NativeRequests, g.Ads.nativeRetryAttempt));
+        Assert.Empty(g.Ads._nativead_list);
+        g.StepWithWorker(4);
+        Assert.Equal(3, g.Second.NativeRequests);
+        Assert.Equal(0, g.Ads.nativeRetryAttempt);
+        Assert.False(g.Ads.canRequestNative);
+        Assert.Equal(3, g.Ads._nativead_list.Count);
+        Assert.Equal(3, g.Second.NativeAds.Count); // nothing of the failed requests is left over
+        Assert.All(g.Ads._native_object_list, slot => Assert.True(slot.GetChild(0).ActiveSelf));
+    }
 }
