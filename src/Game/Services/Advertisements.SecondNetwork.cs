@@ -308,6 +308,8 @@ public sealed partial class Advertisements
             if (!ad.RegisterAdvertiserTextGameObject(content.GetChild(3))) KORB.Debug.Log("error registering Advertiser");
             content.SetActive(true);
             placeholder.SetActive(false);
+            // The advert's colliders take the sizes the slot laid out.
+            slot.GetComponent<AdNativeObject>()?.FitCollider();
         }
     }
 

@@ -320,4 +320,32 @@ public sealed class AdvertisementsTests : IDisposable
         Assert.Equal(3, g.Second.NativeAds.Count); // nothing of the failed requests is left over
         Assert.All(g.Ads._native_object_list, slot => Assert.True(slot.GetChild(0).ActiveSelf));
     }
+
+    [Fact]
+    public void A_filled_native_slot_sizes_the_colliders_of_its_elements_and_of_the_background_and_its_siblings()
+    {
+        var g = Game(With(second: s => s with { Native = new() { LoadDelay = 0.3 } }), remote: new());
+        // All three panels on screen at once: the win screen's as well as the menu's two.
+        g.Find(MainGame.PostLevel).SetActive(true);
+        foreach (var panel in new[] { g.Menu.nativeWin, g.Menu.nativeTopMenu, g.Menu.nativeAdsInfo }) panel!.SetActive(true);
+        var views = g.Ads._native_object_list.Select(s => s.GetComponent<AdNativeObject>()!).ToList();
+        Assert.All(views, v => Assert.Same(v.Object.Rect, v.rectTransform));
+        g.StepWithWorker(2);
+        foreach (var view in views)
+        {
+            var content = view.Object.GetChild(0);
+            Assert.Same(content, view.adBG!.Object);
+            var elements = new Engine.Component?[] { view.adIcon, view.adChoice, view.callToAction, view.advertiser, view.headLine, view.body, view.price, view.store };
+            Assert.Equal(8, elements.Distinct().Count(e => e != null));
+            foreach (var e in elements)
+            {
+                Assert.True(e!.Object.IsDescendantOf(content), e.Object.Name);
+                Assert.Equal(e.Rect!.Size, e.GetComponent<Engine.Physics.BoxCollider>()!.Size);
+            }
+            Assert.Equal("Action", view.callToAction!.Object.Parent!.Name);
+            var whole = content.Rect!.Size;
+            Assert.True(whole.X > 100 && whole.Y > 100);
+            Assert.All(view.Object.Children, c => Assert.Equal(whole, c.GetComponent<Engine.Physics.BoxCollider>()!.Size));
+        }
+    }
 }
