@@ -59,4 +59,37 @@ public class WindowAppServicesTests
         services.Quit();
         Assert.True(services.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-86_400_000L)]
+    [InlineData(long.MinValue)]
+    [InlineData(1_000_000_000_000L)]
+    [InlineData(long.MaxValue - 2_000)] // the clock wraps between the looks
+    public void The_first_read_asks_the_machine_and_later_reads_look_again_only_after_five_seconds(long start)
+    {
+        long now = start;
+        bool up = true;
+        int looks = 0;
+        var services = new DesktopAppServices(_ => true, () => now, () => { looks++; return up; });
+
+        Assert.Equal(Reachability.ViaLocalArea, services.Reachability);
+        Assert.Equal(1, looks);
+        up = false;
+        foreach (long later in new long[] { 0, 1_000, 5_000 })
+        {
+            now = unchecked(start + later);
+            Assert.Equal(Reachability.ViaLocalArea, services.Reachability);
+        }
+        Assert.Equal(1, looks);
+        now = unchecked(start + 5_001);
+        Assert.Equal(Reachability.NotReachable, services.Reachability);
+        Assert.Equal(2, looks);
+        up = true;
+        now = unchecked(start + 9_000);
+        Assert.Equal(Reachability.NotReachable, services.Reachability);
+        now = unchecked(start + 10_002);
+        Assert.Equal(Reachability.ViaLocalArea, services.Reachability);
+        Assert.Equal(3, looks);
+    }
 }

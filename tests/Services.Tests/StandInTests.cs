@@ -90,4 +90,33 @@ public class StandInTests
         using var second = System.Text.Json.JsonDocument.Parse(lines[1]);
         Assert.False(second.RootElement.TryGetProperty("kind", out _));
     }
+
+    [Theory]
+    [InlineData(false, 0, 0)] // no fill: the request fails at its first advert
+    [InlineData(true, 2, 0)]  // the first two loads fail: the first request fails, the second at its first advert
+    [InlineData(true, 0, 3)]
+    public void A_native_request_fails_once_as_a_whole_and_the_adverts_after_the_failure_never_come(bool fill, int failFirst, int loaded)
+    {
+        using var h = new Harness();
+        using var sdk = new DesktopSecondAdSdk(new SecondNetworkSettings
+        {
+            InitDelay = 0, Native = new AdFormatScript { Fill = fill, FailFirst = failFirst, LoadDelay = 0.3 },
+        });
+        sdk.Initialize(() => { });
+        h.Step(2);
+        Assert.True(sdk.WaitIdle());
+        int ads = 0, failures = 0;
+        for (int request = 0; request < 2; request++)
+        {
+            var loader = sdk.CreateNativeAdLoader("unit", 3);
+            loader.OnNativeAdLoaded += _ => Interlocked.Increment(ref ads);
+            loader.OnAdFailedToLoad += _ => Interlocked.Increment(ref failures);
+            loader.LoadAd(new AdRequest());
+            h.StepSeconds(1);
+            Assert.True(sdk.WaitIdle());
+            if (request == 0) Assert.Equal((loaded, loaded == 3 ? 0 : 1), (ads, failures));
+        }
+        Assert.Equal(2, sdk.NativeRequests);
+        Assert.Equal(fill && failFirst == 0 ? (6, 0) : (0, 2), (ads, failures));
+    }
 }

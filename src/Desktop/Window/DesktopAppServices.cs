@@ -10,14 +10,24 @@ namespace Desktop.Window;
 /// xdg-open, quitting ends the window's loop after the frame.</summary>
 public sealed class DesktopAppServices : IAppServices
 {
+    /// <summary>How long a look at the network interfaces holds, in milliseconds.</summary>
+    public const long ReachabilityPeriodMs = 5000;
+
     private readonly Func<ProcessStartInfo, bool> _startProcess;
+    private readonly Func<long> _milliseconds;
+    private readonly Func<bool> _networkUp;
     private Reachability _reachability;
-    private long _reachabilityCheckedAt = long.MinValue;
+    private bool _reachabilityChecked;
+    private long _reachabilityCheckedAt;
 
     /// <param name="startProcess">Starts a process and says whether it started; tests pass a recorder.</param>
-    public DesktopAppServices(Func<ProcessStartInfo, bool>? startProcess = null)
+    /// <param name="milliseconds">A steady clock in milliseconds (the system's uptime); tests pass their own.</param>
+    /// <param name="networkUp">Whether a network interface is up; tests pass their own.</param>
+    public DesktopAppServices(Func<ProcessStartInfo, bool>? startProcess = null, Func<long>? milliseconds = null, Func<bool>? networkUp = null)
     {
         _startProcess = startProcess ?? StartDetached;
+        _milliseconds = milliseconds ?? (() => Environment.TickCount64);
+        _networkUp = networkUp ?? AnyInterfaceUp;
         var assembly = typeof(DesktopAppServices).Assembly;
         var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         // The build appends "+commit"; the version people see stops before it.
@@ -60,17 +70,23 @@ public sealed class DesktopAppServices : IAppServices
         {
             if (KORB.Platform.ServiceSettings.Current.Network.Reachable is { } scripted)
                 return scripted ? Reachability.ViaLocalArea : Reachability.NotReachable;
-            long now = Environment.TickCount64;
-            if (now - _reachabilityCheckedAt > 5000)
+            long now = _milliseconds();
+            // The first read always looks; the difference is taken unchecked, so it stays right across any
+            // value of the clock, even where it wraps.
+            if (!_reachabilityChecked || unchecked(now - _reachabilityCheckedAt) > ReachabilityPeriodMs)
             {
+                _reachabilityChecked = true;
                 _reachabilityCheckedAt = now;
-                bool up;
-                try { up = NetworkInterface.GetIsNetworkAvailable(); }
-                catch (NetworkInformationException) { up = true; }
-                _reachability = up ? Reachability.ViaLocalArea : Reachability.NotReachable;
+                _reachability = _networkUp() ? Reachability.ViaLocalArea : Reachability.NotReachable;
             }
             return _reachability;
         }
+    }
+
+    private static bool AnyInterfaceUp()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return true; }
     }
 
     private static bool StartDetached(ProcessStartInfo start)

@@ -46,6 +46,12 @@ public sealed partial class Advertisements
     public readonly List<INativeAd> _nativead_list = new();
     public int total_config_native = 3;
     public int count_config_native;
+    /// <summary>Native requests failed in a row; the next retry waits 2 to the power min(6, failures) seconds.</summary>
+    public int nativeRetryAttempt;
+    // The request whose answers count, and whether it has failed already: a request fails once and is retried
+    // once, and what an older request still reports is let go.
+    private INativeAdLoader? _nativeLoader;
+    private bool _nativeRequestFailed;
 
     /// <summary>The wall clock the app-open advert's expiry is measured on (tests set their own).</summary>
     internal Func<DateTime> now = () => DateTime.Now;
@@ -234,17 +240,30 @@ public sealed partial class Advertisements
         countNativeTexture = 0;
         _nativead_list.Clear();
         var loader = Sdk.CreateNativeAdLoader(NativeAdUnitId, maxRequestNative);
-        loader.OnNativeAdLoaded += ad => OnMain(() => HandleNativeAdLoaded(ad));
-        loader.OnAdFailedToLoad += message => OnMain(() => HandleAdFailedToLoad(message));
+        _nativeLoader = loader;
+        _nativeRequestFailed = false;
+        loader.OnNativeAdLoaded += ad => OnMain(() =>
+        {
+            if (loader == _nativeLoader && !_nativeRequestFailed) HandleNativeAdLoaded(ad);
+            else ad.Destroy();
+        });
+        loader.OnAdFailedToLoad += message => OnMain(() =>
+        {
+            if (loader != _nativeLoader || _nativeRequestFailed) return;
+            _nativeRequestFailed = true;
+            HandleAdFailedToLoad(message);
+        });
         loader.LoadAd(new AdRequest());
     }
 
     public void callRequestNextNative() => RequestNativeAd();
 
+    /// <summary>A failed request is asked for again after the advert back-off: 2, 4, 8, 16, 32, then 64 s.</summary>
     public void HandleAdFailedToLoad(string message)
     {
         KORB.Debug.Log("Native ad failed to load: " + message);
-        CallAfter(nameof(callRequestNextNative), 5);
+        nativeRetryAttempt++;
+        CallAfter(nameof(callRequestNextNative), AdManager.RetryDelay(nativeRetryAttempt));
     }
 
     public void HandleNativeAdLoaded(INativeAd ad)
@@ -262,6 +281,7 @@ public sealed partial class Advertisements
     {
         KORB.Debug.Log("SetTextureAndDetail");
         canRequestNative = false;
+        nativeRetryAttempt = 0;
         for (int i = 0; i < _nativead_list.Count; i++)
         {
             var ad = _nativead_list[i];
@@ -288,6 +308,8 @@ public sealed partial class Advertisements
             if (!ad.RegisterAdvertiserTextGameObject(content.GetChild(3))) KORB.Debug.Log("error registering Advertiser");
             content.SetActive(true);
             placeholder.SetActive(false);
+            // The advert's colliders take the sizes the slot laid out.
+            slot.GetComponent<AdNativeObject>()?.FitCollider();
         }
     }
 

@@ -288,12 +288,15 @@ public sealed partial class Advertisements : Component, ISecondNetworkAppOpen
     // Rewarded -----------------------------------------------------------------------------------------------
 
     /// <summary>Shows a rewarded advert for the pending <see cref="TYPE_REWARD"/>; outside its lockout and with one
-    /// ready, a watched advert grants the reward.</summary>
+    /// ready, a watched advert grants the reward. When none can play (inside the lockout as well) the player is told
+    /// so by the no-advert popup.</summary>
     public void ShowRewardedAd()
     {
         rewardedRequests++;
         Attribution("af_rewarded_ad_call_show");
-        if (!is_offReward && can_show_reward) Ads?.ShowRewardVideo(OnRewardOutcome, true);
+        if (is_offReward) return;
+        if (can_show_reward) Ads?.ShowRewardVideo(OnRewardOutcome, true);
+        else Ads?.ShowPopUpNoAd();
     }
 
     private void OnRewardOutcome(RewardVideoState status)

@@ -51,6 +51,8 @@ public sealed class AdManager : Singleton<AdManager>, IChildLib
     public List<int> AdOpenRetryAttemp = new();
     public Action<InterVideoState>? _callbackInter;
     public Action<RewardVideoState>? _callbackReward;
+    // The rewarded advert on screen was asked for with the no-advert popup: a display failure opens it.
+    private bool _rewardShowNoAds;
     /// <summary>The pending callback of the app-open advert on screen (true after a mediation advert closed).</summary>
     public Action<bool>? _callbackOpenAD;
     public Action? _bannerClickCallback, _interClickCallback, _rewardClickCallback, _adOpenClickCallback;
@@ -375,7 +377,7 @@ public sealed class AdManager : Singleton<AdManager>, IChildLib
             return;
         }
         Call(callback, InterVideoState.None, "[3rdLib]==> Faild invoke callback inter, error: ");
-        if (_popUpNoAd != null && showNoAds) _popUpNoAd.SetActive(true);
+        if (showNoAds) ShowPopUpNoAd();
     }
 
     // Rewarded -----------------------------------------------------------------------------------------------
@@ -434,6 +436,8 @@ public sealed class AdManager : Singleton<AdManager>, IChildLib
         isShowingAd = false;
         LoadRewardedAd();
         OneShot(ref _callbackReward, RewardVideoState.None, "[3rdLib]==> Faild invoke callback reward, error: ");
+        if (_rewardShowNoAds) ShowPopUpNoAd();
+        _rewardShowNoAds = false;
     }
 
     private void OnRewardedClicked(string unit, MediationAdInfo info)
@@ -468,13 +472,26 @@ public sealed class AdManager : Singleton<AdManager>, IChildLib
         if (CheckInternetConnection() && VideoRewardIsLoaded())
         {
             _callbackReward = callback;
+            _rewardShowNoAds = showNoAds;
             isShowingAd = true;
             Sdk.ShowRewardedAd(_RewardedAdUnitID);
             return;
         }
         Debug.LogError("Can show *NONE*");
         Call(callback, RewardVideoState.None, "[3rdLib]==> Faild invoke callback reward, error: ");
-        if (_popUpNoAd != null && showNoAds) _popUpNoAd.SetActive(true);
+        if (showNoAds) ShowPopUpNoAd();
+    }
+
+    /// <summary>Tells the player that no advert can play now: opens the no-advert popup, when there is one.</summary>
+    public void ShowPopUpNoAd()
+    {
+        if (_popUpNoAd is { IsDestroyed: false } popup) popup.SetActive(true);
+    }
+
+    /// <summary>Closes the no-advert popup (its OK and close buttons).</summary>
+    public void ClosePopUpNoAd()
+    {
+        if (_popUpNoAd is { IsDestroyed: false } popup) popup.SetActive(false);
     }
 
     // App-open -----------------------------------------------------------------------------------------------

@@ -21,7 +21,7 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
     private int _pending;
     private volatile bool _initialized;
     private bool _initStarted;
-    private int _appOpenLoads, _bannerLoads, _nativeLoads;
+    private int _appOpenLoads, _bannerLoads, _nativeLoads, _nativeRequests;
 
     public DesktopSecondAdSdk(SecondNetworkSettings settings)
     {
@@ -47,6 +47,9 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
 
     /// <summary>Native adverts handed out and not destroyed.</summary>
     public List<DesktopNativeAd> NativeAds { get; } = new();
+
+    /// <summary>Native requests made so far.</summary>
+    public int NativeRequests => _nativeRequests;
 
     private void Work()
     {
@@ -299,18 +302,24 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
         public event Action<INativeAd>? OnNativeAdLoaded;
         public event Action<string>? OnAdFailedToLoad;
 
+        // A request fails as a whole: its first advert that does not fill reports the one failure, and the
+        // adverts after it never come.
         public void LoadAd(AdRequest request)
         {
             var script = sdk._settings.Native;
+            sdk._nativeRequests++;
+            bool failed = false;
             for (int i = 0; i < Math.Max(1, count); i++)
             {
                 int slot = i;
                 Stage.After(script.LoadDelay * (i + 1) / count, () =>
                 {
+                    if (failed) return;
                     int n = ++sdk._nativeLoads;
                     string? error = sdk.Refusal(script, n);
                     if (error != null)
                     {
+                        failed = true;
                         sdk.OnWorker(() => OnAdFailedToLoad?.Invoke(error));
                         return;
                     }

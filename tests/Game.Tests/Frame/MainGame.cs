@@ -40,7 +40,9 @@ internal sealed class MainGame : IDisposable
         GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
         if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
-            H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
+            // The advert manager starts after the analytics library, whose dependency check answers on a worker
+            // thread: wait in real time, not in frames.
+            H.StepUntilAnswered(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true);
     }
 
     private static Dictionary<string, string> Values(Dictionary<string, string>? remote)

@@ -283,4 +283,69 @@ public sealed class AdvertisementsTests : IDisposable
         Assert.Empty(g.Ads._nativead_list);
         Assert.Empty(g.Second.NativeAds);
     }
+
+    [Fact]
+    public void A_minute_of_failed_native_requests_retries_each_once_with_the_back_off()
+    {
+        var g = Game(With(second: s => s with { Native = new() { Fill = false, LoadDelay = 0.3 } }), remote: new());
+        g.StepWithWorker(1);
+        Assert.Equal(1, g.Second.NativeRequests);
+        Assert.Equal(1, g.Ads.nativeRetryAttempt); // one failure for the request, not one for each of its three adverts
+
+        // Retries after 2, 4, 8, 16 and 32 s: five requests in the first minute, each failing once.
+        g.StepWithWorker(59);
+        Assert.Equal(5, g.Second.NativeRequests);
+        Assert.Equal(5, g.Ads.nativeRetryAttempt);
+        // From then on one request every 64 s.
+        g.StepWithWorker(180);
+        Assert.InRange(g.Second.NativeRequests, 7, 8);
+        Assert.Equal(g.Second.NativeRequests, g.Ads.nativeRetryAttempt);
+        Assert.Empty(g.Second.NativeAds);
+    }
+
+    [Fact]
+    public void Native_requests_that_fail_at_first_fill_the_slots_on_a_retry_and_the_back_off_starts_again()
+    {
+        var g = Game(With(second: s => s with { Native = new() { FailFirst = 2, LoadDelay = 0.3 } }), remote: new());
+        g.StepWithWorker(1);
+        Assert.Equal((1, 1), (g.Second.NativeRequests, g.Ads.nativeRetryAttempt));
+        g.StepWithWorker(2.5f);
+        Assert.Equal((2, 2), (g.Second.NativeRequests, g.Ads.nativeRetryAttempt));
+        Assert.Empty(g.Ads._nativead_list);
+        g.StepWithWorker(4);
+        Assert.Equal(3, g.Second.NativeRequests);
+        Assert.Equal(0, g.Ads.nativeRetryAttempt);
+        Assert.False(g.Ads.canRequestNative);
+        Assert.Equal(3, g.Ads._nativead_list.Count);
+        Assert.Equal(3, g.Second.NativeAds.Count); // nothing of the failed requests is left over
+        Assert.All(g.Ads._native_object_list, slot => Assert.True(slot.GetChild(0).ActiveSelf));
+    }
+
+    [Fact]
+    public void A_filled_native_slot_sizes_the_colliders_of_its_elements_and_of_the_background_and_its_siblings()
+    {
+        var g = Game(With(second: s => s with { Native = new() { LoadDelay = 0.3 } }), remote: new());
+        // All three panels on screen at once: the win screen's as well as the menu's two.
+        g.Find(MainGame.PostLevel).SetActive(true);
+        foreach (var panel in new[] { g.Menu.nativeWin, g.Menu.nativeTopMenu, g.Menu.nativeAdsInfo }) panel!.SetActive(true);
+        var views = g.Ads._native_object_list.Select(s => s.GetComponent<AdNativeObject>()!).ToList();
+        Assert.All(views, v => Assert.Same(v.Object.Rect, v.rectTransform));
+        g.StepWithWorker(2);
+        foreach (var view in views)
+        {
+            var content = view.Object.GetChild(0);
+            Assert.Same(content, view.adBG!.Object);
+            var elements = new Engine.Component?[] { view.adIcon, view.adChoice, view.callToAction, view.advertiser, view.headLine, view.body, view.price, view.store };
+            Assert.Equal(8, elements.Distinct().Count(e => e != null));
+            foreach (var e in elements)
+            {
+                Assert.True(e!.Object.IsDescendantOf(content), e.Object.Name);
+                Assert.Equal(e.Rect!.Size, e.GetComponent<Engine.Physics.BoxCollider>()!.Size);
+            }
+            Assert.Equal("Action", view.callToAction!.Object.Parent!.Name);
+            var whole = content.Rect!.Size;
+            Assert.True(whole.X > 100 && whole.Y > 100);
+            Assert.All(view.Object.Children, c => Assert.Equal(whole, c.GetComponent<Engine.Physics.BoxCollider>()!.Size));
+        }
+    }
 }
