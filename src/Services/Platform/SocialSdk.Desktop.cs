@@ -38,6 +38,22 @@ public sealed class DesktopSocialSdk : ISocialSdk
         _loggedIn = settings.StartLoggedIn;
     }
 
+    /// <summary>The stand-in for a run: the settings' profile file, else the game's default profile; a file that
+    /// cannot be read gives one clear line and the default profile.</summary>
+    public static DesktopSocialSdk FromSettings(SocialSettings settings, Func<string?> defaultFile)
+    {
+        string? profile = null;
+        try
+        {
+            profile = settings.ProfileFile != null ? Engine.Storage.SettingsFile.ReadText(settings.ProfileFile) : defaultFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Social profile '{settings.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
+        }
+        return new DesktopSocialSdk(settings, profile);
+    }
+
     private static Profile ParseProfile(string? json)
     {
         if (json == null) return new Profile();
