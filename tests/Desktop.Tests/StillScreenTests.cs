@@ -7,8 +7,17 @@ namespace Desktop.Tests;
 
 /// <summary>A screen on which nothing moves must give the window the same draw list frame after frame, so that it
 /// is not drawn again.</summary>
-public class StillScreenTests
+public sealed class StillScreenTests : IDisposable
 {
+    private readonly IConsentSdk _consent = ConsentSdk.Current;
+    private readonly ISocialSdk _social = SocialSdk.Current;
+
+    public void Dispose()
+    {
+        ConsentSdk.Current = _consent;
+        SocialSdk.Current = _social;
+    }
+
     // Frames whose list differs from the one before, over two seconds, with what differed.
     private static List<string> Changes(Harness h, int frames = 120)
     {
@@ -40,6 +49,7 @@ public class StillScreenTests
     [InlineData("loading screen")]
     [InlineData("language popup")]
     [InlineData("rating popup")]
+    [InlineData("log-in cover")]
     public void A_screen_on_which_nothing_moves_draws_the_same_list_each_frame(string screen)
     {
         using var h = GameAssets.NewHarness(firstLaunch: screen == "language popup");
@@ -61,6 +71,17 @@ public class StillScreenTests
             case "language popup":
                 h.Load("main");
                 Assert.True(h.Find("Main/SDK/LanguagePopup").ActiveInHierarchy);
+                break;
+            case "log-in cover":
+                var social = new DesktopSocialSdk(new SocialSettings { Delay = 0 }, null);
+                SocialSdk.Current = social;
+                h.Load("main");
+                Game.UIController.Instance!.OpenMenu(2);
+                h.StepSeconds(1);
+                social.AnswerDelay = 600;
+                h.Find("Main/InterfaceCanvas/Menu/SocialApps/SocialLogin").GetComponent<KORB.SocialManager>()!.SocialLogin();
+                h.Step();
+                Assert.NotNull(social.Cover);
                 break;
             case "rating popup":
                 h.Load("main");

@@ -63,10 +63,19 @@ public sealed class SocialTests : IDisposable
     {
         var h = Open(new SocialSettings { Delay = 0 });
         var manager = h.Find(Panel).GetComponent<SocialManager>()!;
+        _sdk.AnswerDelay = 0.3;
         manager.SocialLogin();
         Assert.Equal(0f, h.Time.TimeScale); // the SDK covers the game at once
-        h.Step(2);
-        Assert.Equal(1f, h.Time.TimeScale);
+        h.Step();
+        // The cover is drawn above everything, in the player's language.
+        var cover = Assert.IsType<SceneObject>(_sdk.Cover);
+        var text = h.DrawList.Commands.ToArray().Last(c => c.Kind == DrawKind.Text);
+        Assert.Equal("Logging in…", text.Text);
+        Assert.Same(cover, text.Source!.Object.Parent!.Parent);
+        h.StepUntilAnswered(() => h.Time.TimeScale == 1f);
+        h.Step();
+        Assert.Null(_sdk.Cover);
+        Assert.True(cover.IsDestroyed);
     }
 
     [Fact]
