@@ -40,7 +40,8 @@ internal sealed class MainGame : IDisposable
         GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
         if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
-            H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
+            // The advert manager starts once the analytics check has answered on its worker thread: real time.
+            H.StepUntilAnswered(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true);
     }
 
     private static Dictionary<string, string> Values(Dictionary<string, string>? remote)
