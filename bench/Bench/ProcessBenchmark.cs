@@ -12,8 +12,8 @@ namespace Bench;
 /// - start: process start to the first frame drawn (each program says when), with the data folder of the last
 ///   run kept, and with a new one each time; and the CPU time of the whole start (a run of one frame);
 /// - idle: the CPU the game uses while its first screen sits still (a returning player's, the privacy question
-///   answered): a run of 660 frames less a run of 60, over the seconds between them, against the bare program
-///   redrawing its own still frame as long;
+///   answered), and while a new player's privacy question waits for an answer: a run of 660 frames less a run of
+///   60, over the seconds between them, against the bare program redrawing its own still frame as long;
 /// - memory: the peak resident memory on the first screen and in a busy level after 300 frames, against the bare
 ///   program.
 ///
@@ -97,14 +97,18 @@ public static partial class ProcessBenchmark
                 freshGame.Add(Measure(game, $"--frames 1 --data-dir {Path.Combine(data, $"new{r}")}"));
             }
             var idleGame = new List<double>();
+            var idleConsent = new List<double>();
             var idleBare = new List<double>();
+            int asked = 0;
             var peakMenu = new List<double>();
             var peakLevel = new List<double>();
             var peakBare = new List<double>();
             for (int r = 0; r < runs; r++)
             {
-                idleGame.Add(Idle(game, $"--data-dir {reused}", out _));
-                idleBare.Add(Idle(bare, "", out double barePeak));
+                idleGame.Add(Idle(game, () => $"--data-dir {reused}", out _));
+                // Each run a new player's folder: the form waits for an answer nobody gives.
+                idleConsent.Add(Idle(game, () => $"--data-dir {Path.Combine(data, $"asked{asked++}")}", out _));
+                idleBare.Add(Idle(bare, () => "", out double barePeak));
                 peakBare.Add(barePeak);
                 peakMenu.Add(Measure(game, $"--frames {MemoryFrames} --data-dir {reused}").PeakMiB);
                 peakLevel.Add(Measure(game, $"--level {BusyLevel} --frames {MemoryFrames} --data-dir {reused}").PeakMiB);
@@ -121,6 +125,7 @@ public static partial class ProcessBenchmark
             Row("CPU of a one-frame run (s)", startGame.Select(x => x.CpuSeconds), startBare.Select(x => x.CpuSeconds));
             Row("first frame, new data folder (ms; ratio: reused)", freshGame.Select(x => x.FirstFrameMs), startGame.Select(x => x.FirstFrameMs), "reused");
             Row($"CPU on the still first screen, cores", idleGame, idleBare);
+            Row($"CPU on the still privacy question, cores", idleConsent, idleBare);
             Row($"peak memory on the first screen (MiB)", peakMenu, peakBare);
             Row($"peak memory in level {BusyLevel} (MiB)", peakLevel, peakBare);
             Console.WriteLine();
@@ -137,10 +142,10 @@ public static partial class ProcessBenchmark
 
     /// <summary>Cores used between frame <see cref="BaseFrames"/> and frame <see cref="BaseFrames"/> +
     /// <see cref="IdleFrames"/>: two runs, the difference of their CPU over the difference of their wall time.</summary>
-    private static double Idle(string exe, string args, out double peakMiB)
+    private static double Idle(string exe, Func<string> args, out double peakMiB)
     {
-        var shortRun = Measure(exe, $"--frames {BaseFrames} {args}");
-        var longRun = Measure(exe, $"--frames {BaseFrames + IdleFrames} {args}");
+        var shortRun = Measure(exe, $"--frames {BaseFrames} {args()}");
+        var longRun = Measure(exe, $"--frames {BaseFrames + IdleFrames} {args()}");
         peakMiB = longRun.PeakMiB;
         return Math.Max(0, longRun.CpuSeconds - shortRun.CpuSeconds) / Math.Max(1e-3, longRun.WallSeconds - shortRun.WallSeconds);
     }

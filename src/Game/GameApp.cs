@@ -48,17 +48,8 @@ public static class GameApp
         var assets = services.Assets;
         RemoteConfigSdk.Current = DesktopRemoteConfigSdk.FromSettings(settings.Analytics,
             () => assets.HasText(RemoteConfigAsset) ? assets.ReadText(RemoteConfigAsset) : null);
-        string? profile = null;
-        try
-        {
-            profile = settings.Social.ProfileFile != null ? File.ReadAllText(settings.Social.ProfileFile)
-                : assets.HasText(SocialProfileAsset) ? assets.ReadText(SocialProfileAsset) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"Social profile '{settings.Social.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
-        }
-        SocialSdk.Current = new DesktopSocialSdk(settings.Social, profile);
+        SocialSdk.Current = DesktopSocialSdk.FromSettings(settings.Social,
+            () => assets.HasText(SocialProfileAsset) ? assets.ReadText(SocialProfileAsset) : null);
         ConsentSdk.Current = new DesktopConsentSdk(settings.Consent, services.Preferences);
         MediationSdk.Current = new DesktopMediationSdk(settings.Adverts.Mediation);
         (SecondAdSdk.Current as IDisposable)?.Dispose();

@@ -51,6 +51,19 @@ public class WindowAppServicesTests
         Assert.False(Services(starts: false).OpenUrl("https://example.com/"));
     }
 
+    [Theory]
+    [InlineData("true", null, true)]
+    [InlineData("false", null, false)]
+    [InlineData("sh", "exit 4", false)]
+    [InlineData("sleep", "3", true)]
+    public void The_opener_counts_as_opening_the_page_unless_it_fails_at_once(string program, string? argument, bool opened)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        if (program == "sh") start.ArgumentList.Add("-c");
+        if (argument != null) start.ArgumentList.Add(argument);
+        Assert.Equal(opened, DesktopAppServices.StartDetached(start));
+    }
+
     [Fact]
     public void Quitting_raises_the_flag_the_window_loop_reads()
     {

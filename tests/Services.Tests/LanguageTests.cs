@@ -64,6 +64,37 @@ public class LanguageTests
         Assert.Equal("सेटिंग्स", h.Find("Main/InterfaceCanvas/Menu/Title").GetComponent<TextLabel>()!.Text);
     }
 
+    [Theory]
+    [InlineData(7, "7")]
+    [InlineData(99, "99")]
+    [InlineData(-5, "-5")]
+    [InlineData("HI", "'HI'")]
+    [InlineData(2.0f, "'2'")]
+    public void A_stored_value_that_is_no_language_reads_as_not_set_with_one_warning(object stored, string shown)
+    {
+        var h = GameAssets.NewHarness(firstLaunch: false);
+        using var _ = h;
+        var prefs = h.Scene.Services.Preferences;
+        switch (stored)
+        {
+            case int i: prefs.SetInt(CONSTANT.LANGUAGE_ID, i); break;
+            case float f: prefs.SetFloat(CONSTANT.LANGUAGE_ID, f); break;
+            default: prefs.SetString(CONSTANT.LANGUAGE_ID, (string)stored); break;
+        }
+        h.Load("main");
+        h.Step(3);
+
+        Assert.True(h.Find(Popup).ActiveSelf);
+        Assert.Equal(LanguageName.EN, LanguageManager.Instant!.CurrentLanguage);
+        Assert.Equal("Settings", TabLabel(h));
+        var warning = Assert.Single(h.Lines(LogLevel.Warning), l => l.Contains(CONSTANT.LANGUAGE_ID));
+        Assert.Equal($"[3rdLib]==> Stored LAN is {shown}, not a language: read as not set. <==", warning);
+        // The player's choice replaces it.
+        h.Tap(h.CenterOf(h.Find($"{Buttons}/SP")));
+        Assert.Equal(3, prefs.GetInt(CONSTANT.LANGUAGE_ID, -1));
+        Assert.Equal("Ajustes", TabLabel(h));
+    }
+
     [Fact]
     public void Every_key_the_interface_uses_has_all_four_languages()
     {
@@ -114,6 +145,18 @@ public class LanguageTests
         Assert.Equal("greeting", text._text.Text); // listeners were told
         Assert.Equal(1, h.Scene.Services.Preferences.GetInt(CONSTANT.LANGUAGE_ID)); // nothing stored
         Assert.Equal("unknown", manager.Translator("unknown"));
+    }
+
+    [Fact]
+    public void A_null_in_the_table_is_a_missing_text()
+    {
+        var (h, manager, text) = Custom("""{ "greeting": { "EN": null, "PO": "Olá", "SP": null } }""");
+        using var _ = h;
+        Assert.Equal("greeting", text._text!.Text);
+        manager.ChangeLanguage(LanguageName.PO);
+        Assert.Equal("Olá", text._text.Text);
+        manager.ChangeLanguage(LanguageName.SP);
+        Assert.Equal("greeting", text._text.Text);
     }
 
     [Fact]

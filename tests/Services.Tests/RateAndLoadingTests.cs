@@ -74,6 +74,24 @@ public class RateAndLoadingTests
     }
 
     [Fact]
+    public void A_store_page_that_could_not_be_opened_stores_no_rating_and_the_popup_comes_back()
+    {
+        using var h = MainScene();
+        h.App.OpensPages = false;
+        var root = KORB3rdLib.Instant!;
+        root.ShowPopUpRate(true);
+        h.Step();
+        h.Tap(h.CenterOf(h.Find(Popup + "/Panel/SubmitButton")));
+
+        Assert.Empty(h.App.OpenedUrls);
+        Assert.False(h.Scene.Services.Preferences.HasKey(CONSTANT.RATE_CHECK));
+        Assert.Single(h.Lines(), l => l == "[3rdLib]==> The store page could not be opened: the rating is not stored. <==");
+        root.ShowPopUpRate(true);
+        h.Step();
+        Assert.True(h.Find(Popup).ActiveSelf);
+    }
+
+    [Fact]
     public void The_no_thanks_button_shows_after_its_delay_at_each_opening_and_not_if_closed_before()
     {
         using var h = MainScene();

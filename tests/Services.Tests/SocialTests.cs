@@ -63,10 +63,19 @@ public sealed class SocialTests : IDisposable
     {
         var h = Open(new SocialSettings { Delay = 0 });
         var manager = h.Find(Panel).GetComponent<SocialManager>()!;
+        _sdk.AnswerDelay = 0.3;
         manager.SocialLogin();
         Assert.Equal(0f, h.Time.TimeScale); // the SDK covers the game at once
-        h.Step(2);
-        Assert.Equal(1f, h.Time.TimeScale);
+        h.Step();
+        // The cover is drawn above everything, in the player's language.
+        var cover = Assert.IsType<SceneObject>(_sdk.Cover);
+        var text = h.DrawList.Commands.ToArray().Last(c => c.Kind == DrawKind.Text);
+        Assert.Equal("Logging in…", text.Text);
+        Assert.Same(cover, text.Source!.Object.Parent!.Parent);
+        h.StepUntilAnswered(() => h.Time.TimeScale == 1f);
+        h.Step();
+        Assert.Null(_sdk.Cover);
+        Assert.True(cover.IsDestroyed);
     }
 
     [Fact]
@@ -99,11 +108,39 @@ public sealed class SocialTests : IDisposable
         var h = Open(new SocialSettings { StartLoggedIn = true });
         Press(h, "FriendsButton");
         Press(h, "FriendsButton");
-        var lines = h.Find(Panel + "/FriendList").Children.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
+        var lines = h.Find(Panel + "/FriendList/Content").Children.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
         Assert.Equal(new[] { "Ada", "Bilal", "Chen", "Dilnoza", "Ada", "Bilal", "Chen", "Dilnoza" }, lines);
-        var ys = h.Find(Panel + "/FriendList").Children.Select(c => c.Rect!.AnchoredPosition.Y).ToList();
+        var ys = h.Find(Panel + "/FriendList/Content").Children.Select(c => c.Rect!.AnchoredPosition.Y).ToList();
         Assert.Equal(ys.OrderByDescending(y => y), ys);
         Assert.Contains(h.Lines(), l => l.StartsWith("the raw{\"data\":[", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_friend_list_stays_inside_its_panel_and_scrolls_to_the_later_names()
+    {
+        var h = Open(new SocialSettings { StartLoggedIn = true });
+        for (int i = 0; i < 3; i++) Press(h, "FriendsButton");
+        var content = h.Find(Panel + "/FriendList/Content");
+        Assert.Equal(12, content.ChildCount);
+
+        List<int> Drawn()
+        {
+            var commands = h.DrawList.Commands.ToArray();
+            var panel = commands.Single(c => c.Kind == DrawKind.Quad && c.Source?.Object == h.Find(Panel));
+            var lines = commands.Where(c => c.Kind == DrawKind.Text && c.Source?.Object.Parent == content).ToList();
+            foreach (var line in lines)
+            {
+                Assert.InRange(line.TopLeft.X, panel.TopLeft.X, panel.TopLeft.X + panel.Width);
+                Assert.InRange(line.TopLeft.Y, panel.TopLeft.Y, panel.TopLeft.Y + panel.Height - line.Height);
+            }
+            return lines.Select(c => c.Source!.Object.SiblingIndex).ToList();
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Drawn());
+        var list = h.CenterOf(h.Find(Panel + "/FriendList"));
+        h.Drag(list, list + new System.Numerics.Vector2(0, 600));
+        h.Step();
+        Assert.Equal(new[] { 8, 9, 10, 11 }, Drawn());
     }
 
     [Theory]
@@ -114,7 +151,7 @@ public sealed class SocialTests : IDisposable
     {
         var h = Open(new SocialSettings { StartLoggedIn = true, FriendsRaw = raw });
         Press(h, "FriendsButton");
-        Assert.Empty(h.Find(Panel + "/FriendList").Children);
+        Assert.Empty(h.Find(Panel + "/FriendList/Content").Children);
         Assert.Single(h.Lines(LogLevel.Error), l => l.StartsWith("[3rdLib]==> Friends answer", StringComparison.Ordinal));
     }
 

@@ -53,7 +53,7 @@ public sealed class DesktopAppServices : IAppServices
         try
         {
             if (_startProcess(start)) return true;
-            Log.Warn($"Could not open '{uri.AbsoluteUri}': xdg-open did not start.");
+            Log.Warn($"Could not open '{uri.AbsoluteUri}': xdg-open did not start or could not open it.");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -89,9 +89,16 @@ public sealed class DesktopAppServices : IAppServices
         catch (NetworkInformationException) { return true; }
     }
 
-    private static bool StartDetached(ProcessStartInfo start)
+    // How long a click waits for the opener to fail: one that cannot open the page (no browser set up) ends at
+    // once with an error; one that goes on running has handed the page to a browser.
+    private const int OpenerFailsWithinMs = 1000;
+
+    /// <summary>The default opener: starts the process and says whether it opened the page (it started and did
+    /// not end with an error within a second).</summary>
+    public static bool StartDetached(ProcessStartInfo start)
     {
         using var process = Process.Start(start);
-        return process != null;
+        if (process == null) return false;
+        return !process.WaitForExit(OpenerFailsWithinMs) || process.ExitCode == 0;
     }
 }

@@ -29,8 +29,9 @@ public interface IAppServices
     /// <summary>Set once <see cref="Quit"/> was called.</summary>
     bool QuitRequested { get; }
 
-    /// <summary>Opens a web page in the browser. Only absolute http and https addresses are passed on (see
-    /// <see cref="AppUrls.IsSafeWebUrl"/>); anything else is refused with a warning and gives false.</summary>
+    /// <summary>Opens a web page in the browser and says whether it did. Only absolute http and https addresses are
+    /// passed on (see <see cref="AppUrls.IsSafeWebUrl"/>); anything else is refused with a warning and gives false,
+    /// as does a page the platform could not open (no browser to open it with).</summary>
     bool OpenUrl(string url);
 
     /// <summary>Frames per second the host aims for (60 by default).</summary>

@@ -16,6 +16,9 @@ public sealed class RecordingAppServices : IAppServices
     public ScreenRect SafeArea { get; set; } = new(0, 0, Units.CanvasWidth, Units.CanvasHeight);
     public bool QuitRequested { get; set; }
     public int QuitCount { get; private set; }
+    /// <summary>False: the platform cannot open pages (no browser); a web address is then recorded as
+    /// refused and gives false.</summary>
+    public bool OpensPages { get; set; } = true;
 
     /// <summary>Addresses that passed the check, as given, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
@@ -31,7 +34,7 @@ public sealed class RecordingAppServices : IAppServices
 
     public bool OpenUrl(string url)
     {
-        if (!AppUrls.CheckForOpening(url, out _))
+        if (!AppUrls.CheckForOpening(url, out _) || !OpensPages)
         {
             _refusedUrls.Add(url ?? "");
             return false;

@@ -28,8 +28,28 @@ public sealed class LanguageManager : Singleton<LanguageManager>
 
     public LanguageName CurrentLanguage => _currentLanguage;
 
-    /// <summary>Whether a language choice is stored.</summary>
-    public bool isLanguageSeted => Scene.Services.Preferences.GetInt(CONSTANT.LANGUAGE_ID, -1) != -1;
+    /// <summary>Whether a language choice is stored (a stored value that is no language counts as none).</summary>
+    public bool isLanguageSeted => StoredLanguage() != -1;
+
+    private bool _warnedStored;
+
+    // The stored language, or -1 when none is stored or what is stored is no language (a damaged store, another
+    // build): that reads as not set, so the popup opens and the player's choice replaces it.
+    private int StoredLanguage()
+    {
+        var prefs = Scene.Services.Preferences;
+        if (!prefs.HasKey(CONSTANT.LANGUAGE_ID)) return -1;
+        int value = prefs.GetInt(CONSTANT.LANGUAGE_ID, int.MinValue);
+        if (value is >= 0 and <= 3) return value;
+        if (!_warnedStored)
+        {
+            _warnedStored = true;
+            string shown = value != int.MinValue ? value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : "'" + prefs.GetString(CONSTANT.LANGUAGE_ID, prefs.GetFloat(CONSTANT.LANGUAGE_ID, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture)) + "'";
+            Debug.LogWarning("[3rdLib]==> Stored " + CONSTANT.LANGUAGE_ID + " is " + shown + ", not a language: read as not set. <==");
+        }
+        return -1;
+    }
 
     protected override void OnCreate()
     {
@@ -46,8 +66,9 @@ public sealed class LanguageManager : Singleton<LanguageManager>
 
     protected override void OnStart()
     {
-        if (isLanguageSeted) ClosePopUp();
-        ChangeLanguage((LanguageName)Scene.Services.Preferences.GetInt(CONSTANT.LANGUAGE_ID, 0));
+        int stored = StoredLanguage();
+        if (stored != -1) ClosePopUp();
+        ChangeLanguage((LanguageName)Math.Max(stored, 0));
     }
 
     private void LoadTable()
@@ -63,7 +84,9 @@ public sealed class LanguageManager : Singleton<LanguageManager>
                 var texts = new Dictionary<string, string>(StringComparer.Ordinal);
                 if (key.Value.ValueKind == JsonValueKind.Object)
                     foreach (var lan in key.Value.EnumerateObject())
-                        texts[lan.Name] = lan.Value.ValueKind == JsonValueKind.String ? lan.Value.GetString()! : lan.Value.GetRawText();
+                        // A null is a text not written yet: the key shows, as for a language left out.
+                        if (lan.Value.ValueKind != JsonValueKind.Null)
+                            texts[lan.Name] = lan.Value.ValueKind == JsonValueKind.String ? lan.Value.GetString()! : lan.Value.GetRawText();
                 _languageDict[key.Name] = texts;
             }
         }

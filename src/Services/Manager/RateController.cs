@@ -58,14 +58,16 @@ public sealed class RateController : Component
         _starRate = s;
     }
 
-    /// <summary>A top rating opens the store page and stores "RATE"; anything lower does nothing.</summary>
+    /// <summary>A top rating opens the store page and stores "RATE"; anything lower does nothing. A store page
+    /// that could not be opened stores nothing: the player never reached the store, so the popup may come back.</summary>
     public void submitRate()
     {
         if (_starRate <= 3) return;
-        OpenUrl();
-        Scene.Services.Preferences.SetInt(CONSTANT.RATE_CHECK, 1);
+        if (OpenUrl()) Scene.Services.Preferences.SetInt(CONSTANT.RATE_CHECK, 1);
+        else Debug.LogWarning("[3rdLib]==> The store page could not be opened: the rating is not stored. <==");
     }
 
-    public void OpenUrl() =>
+    /// <summary>Opens the store page; false when the platform could not open it.</summary>
+    public bool OpenUrl() =>
         Scene.Services.App.OpenUrl(KORB3rdLib.StoreDetailsPrefix + Uri.EscapeDataString(Scene.Services.App.Identifier));
 }

@@ -153,8 +153,14 @@ public sealed class SocialManager : Component
         if (friendstxttemplate == null || GetFriendsPos == null) return;
         int index = GetFriendsPos.ChildCount;
         var line = Scene.Services.Assets.LoadTemplate(friendstxttemplate).Instantiate(Scene, GetFriendsPos);
-        // Each line below the one before (the list's own layout).
-        if (line.Rect is { } r) r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, r.AnchoredPosition.Y - index * r.SizeDelta.Y);
+        // Each line below the one before (the list's own layout), the list as tall as its lines, so a list that
+        // scrolls knows how far it goes.
+        if (line.Rect is { } r)
+        {
+            r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, r.AnchoredPosition.Y - index * r.SizeDelta.Y);
+            if (GetFriendsPos.Rect is { } list)
+                list.SizeDelta = new System.Numerics.Vector2(list.SizeDelta.X, Math.Max(list.SizeDelta.Y, (index + 1) * r.SizeDelta.Y));
+        }
         var label = line.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
         {

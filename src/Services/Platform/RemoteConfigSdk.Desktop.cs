@@ -51,7 +51,7 @@ public sealed class DesktopRemoteConfigSdk : IRemoteConfigSdk
         string? what = settings.ConfigFile;
         try
         {
-            string? json = what != null ? File.ReadAllText(what) : defaultFile();
+            string? json = what != null ? Engine.Storage.SettingsFile.ReadText(what) : defaultFile();
             return new DesktopRemoteConfigSdk(settings, json == null ? new() : ParseValues(json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -1,7 +1,9 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Engine;
+using Engine.Storage;
 
 namespace KORB.Platform;
 
@@ -113,7 +115,7 @@ public sealed record LogPanelSettings
 
 /// <summary>
 /// One settings file for every stand-in of an outside SDK (see docs/services-settings.md), chosen on the command
-/// line, so a person or a test can script each outcome. Everything left out keeps its default.
+/// line, so a person or a test can script each outcome. Everything left out, or given as null, keeps its default.
 /// </summary>
 public sealed record ServiceSettings
 {
@@ -134,13 +136,16 @@ public sealed record ServiceSettings
     }
 
     /// <summary>How the settings and profile files are read: names in any case, comments and trailing commas
-    /// allowed, an unknown name refused, enumerations by name only. The readers are generated at build time.</summary>
+    /// allowed, an unknown name refused, enumerations by name only, a section filling its defaults. The readers are generated at build time.</summary>
     internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A section given fills the default one, so what it leaves out keeps the default of its place (the
+        // app-open adverts' countdown of 3, not a format's 5).
+        PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
         TypeInfoResolver = ServiceSettingsJson.Default,
         Converters =
         {
@@ -156,7 +161,7 @@ public sealed record ServiceSettings
     {
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(SettingsFile.ReadText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
         {
@@ -169,8 +174,38 @@ public sealed record ServiceSettings
     public static ServiceSettings Parse(string json) =>
         Read<ServiceSettings>(json) ?? throw new JsonException("the file holds null");
 
-    /// <summary>Reads one of the types of <see cref="ServiceSettingsJson"/> with the settings' reading rules.</summary>
-    internal static T? Read<T>(string json) => JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T)));
+    /// <summary>Reads one of the types of <see cref="ServiceSettingsJson"/> with the settings' reading rules. A
+    /// member given as null is left out, so it keeps its default like any other member left out; a null entry
+    /// of a list is a bad value.</summary>
+    internal static T? Read<T>(string json)
+    {
+        var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        if (node == null) return default;
+        DropNullMembers(node, "");
+        return node.Deserialize((JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T)));
+    }
+
+    private static void DropNullMembers(JsonNode node, string where)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var name in o.Where(p => p.Value == null).Select(p => p.Key).ToList()) o.Remove(name);
+                foreach (var (name, value) in o) DropNullMembers(value!, where.Length == 0 ? name : $"{where}.{name}");
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (a[i] == null) throw new JsonException($"'{where}' has a null entry");
+                    DropNullMembers(a[i]!, $"{where}[{i}]");
+                }
+                break;
+        }
+    }
 
     private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
 }

@@ -38,6 +38,22 @@ public sealed class DesktopSocialSdk : ISocialSdk
         _loggedIn = settings.StartLoggedIn;
     }
 
+    /// <summary>The stand-in for a run: the settings' profile file, else the game's default profile; a file that
+    /// cannot be read gives one clear line and the default profile.</summary>
+    public static DesktopSocialSdk FromSettings(SocialSettings settings, Func<string?> defaultFile)
+    {
+        string? profile = null;
+        try
+        {
+            profile = settings.ProfileFile != null ? Engine.Storage.SettingsFile.ReadText(settings.ProfileFile) : defaultFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Social profile '{settings.ProfileFile}' cannot be read ({e.Message}): the default profile answers.");
+        }
+        return new DesktopSocialSdk(settings, profile);
+    }
+
     private static Profile ParseProfile(string? json)
     {
         if (json == null) return new Profile();
@@ -71,12 +87,20 @@ public sealed class DesktopSocialSdk : ISocialSdk
 
     public void ActivateApp() => Activations++;
 
+    /// <summary>The template of the cover shown while a log-in is under way.</summary>
+    public const string CoverTemplate = "social-login";
+
+    /// <summary>The cover on screen while a log-in is under way, if any.</summary>
+    public SceneObject? Cover { get; private set; }
+
     public void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialResult> callback)
     {
         var asked = permissions.ToArray();
+        var cover = ShowCover();
         _onHide?.Invoke(false);
         Later(() =>
         {
+            HideCover(cover);
             _onHide?.Invoke(true);
             if (!asked.Contains("public_profile"))
             {
@@ -166,6 +190,21 @@ public sealed class DesktopSocialSdk : ISocialSdk
             rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = 255;
         }
         return new PixelTexture(size, size, rgba);
+    }
+
+    // The SDK's own page over the game, as the real one covers it with its log-in.
+    private SceneObject? ShowCover()
+    {
+        var scene = Scene.Current;
+        if (scene == null || !scene.Services.Assets.HasTemplate(CoverTemplate)) return null;
+        return Cover = scene.Services.Assets.LoadTemplate(CoverTemplate).Instantiate(scene);
+    }
+
+    private void HideCover(SceneObject? cover)
+    {
+        if (cover == null) return;
+        if (!cover.IsDestroyed) cover.Scene.Destroy(cover);
+        if (Cover == cover) Cover = null;
     }
 
     // Answers come on the main thread after the delay; the wait itself runs off it.
