@@ -122,8 +122,9 @@ public class Chapter39Tests
             // Nowhere through the line it walks over; over the river, standing on it.
             if (p.X > x0 && p.X < x1) Assert.True(hooves > LineTop(line, p.X) - OnTheLine, $"sank at {p}");
             if (MathF.Abs(p.X) < 0.8f) Assert.True(MathF.Abs(hooves - LineTop(line, p.X)) < OnTheLine, $"off the line at {p}");
-            // It never drops below the cliff tops further than the line does.
+            // It never drops below the cliff tops further than the line does, nor into a cliff it walks over.
             Assert.True(p.Y > ground + MathF.Min(0, dy) * Units.WorldPerCanvas - OnTheLine, $"too low at {p}");
+            if (MathF.Abs(p.X) >= Tail.X * Units.WorldPerCanvas) Assert.True(p.Y > ground - OnTheLine, $"in the cliff at {p}");
         }
         Assert.Contains(path, p => MathF.Abs(p.X) < 0.1f);
         play.H.StepSeconds(0.5f);
