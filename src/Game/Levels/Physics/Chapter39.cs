@@ -89,26 +89,15 @@ public sealed class Chapter39 : ChapterController, IPressHandler, IDragHandler, 
         // The bridge starts at the post of the last drawing, also when this press began none (the earlier line
         // was cleared, and a fresh point would sit at the world's origin).
         var start = direction == 1 ? headBridge! : tailBridge!;
-        var end = direction == 1 ? tailBridge! : headBridge!;
         if (lineBridge != null)
         {
             lineBridge.PositionCount = 2;
             lineBridge.SetPosition(0, start.Position);
             lineBridge.SetPosition(1, new Vector3(mousePos, 0f));
-            LayDeck(lineBridge, start.Position.ToVector2(), mousePos, end.Position.ToVector2());
         }
         if (background != null) background.TouchTarget = false;
         foreach (var goat in goats)
             if (goat != null) goat.IsClickable = true;
-    }
-
-    /// <summary>The drawn line becomes ground the goats walk on, stepping up or down onto the far post's cliff.</summary>
-    private static void LayDeck(LineRenderer line, Vector2 start, Vector2 release, Vector2 farPost)
-    {
-        var deck = line.GetComponent<EdgeCollider>();
-        if (deck == null) return;
-        var t = line.Transform;
-        deck.Points = new[] { t.InverseTransformPoint(start), t.InverseTransformPoint(release), t.InverseTransformPoint(farPost) };
     }
 
     /// <summary>A goat has crossed.</summary>

@@ -113,6 +113,8 @@ public sealed class Grab : Component, ITriggerHandler
         if (SettingsManager.Instance?.VibrationState == 1) Scene.Services.Haptics.PlayPreset(HapticPreset.HeavyImpact);
         isEmpty = false;
         KeepWorldPlacement(prize, grabber.Object);
+        // Behind the claw's picture, so the fingers close over it.
+        prize.SetAsFirstSibling();
         grabbedItem = prize.Rect;
         if (prize.GetComponent<PhysicsBody>() is { } body)
         {

@@ -115,4 +115,47 @@ public class Chapter26Tests
         Assert.Equal("l026_claw_open", grab.grabImage.Sprite);
         Assert.Empty(play.Successes);
     }
+
+    // How far to the side of a prize the claw is dropped (canvas units), and whether it takes the prize: only a
+    // prize under the claw's fingers is caught, never one beside them.
+    [Theory]
+    [InlineData("Smile", 0f, true)]
+    [InlineData("Smile", 30f, true)]
+    [InlineData("Smile", -30f, true)]
+    [InlineData("Smile", -100f, false)]
+    [InlineData("Love", 100f, false)]
+    [InlineData("Love", -30f, true)]
+    [InlineData("Cool", 0f, true)]
+    public void The_claw_catches_only_a_prize_between_its_fingers_and_carries_it_there(string name, float offset, bool caught)
+    {
+        using var play = LevelPlay.Start(26);
+        var level = play.Controller<Chapter26>();
+        var grab = play.Find(GrabberPath).GetComponent<Grab>()!;
+        var prize = play.Find("Prizes/" + name);
+        play.H.StepSeconds(1f);
+        float target = play.H.CenterOf(prize).X + offset;
+        play.H.StepUntil(() => MathF.Abs(play.CenterOf(GrabberPath).X - target) < 8f, 6f);
+        play.H.Tap(new Vector2(0, -800));
+        play.H.StepUntil(() => grab.grabState == GrabState.RETURN, 6f);
+        if (!caught)
+        {
+            Assert.True(grab.isEmpty);
+            Assert.InRange(grab.grabber!.AnchoredPosition.Y, Grab.BottomLimit - 40f, Grab.BottomLimit);
+            play.H.StepUntil(() => grab.grabState == GrabState.IDLE, 6f);
+            Assert.All(level.emojis, e => Assert.True(e!.ActiveSelf));
+            return;
+        }
+        Assert.Same(prize.Rect, grab.grabbedItem);
+        // Hanging from the claw's middle, its top inside the fingers (their tips are about 70 below the claw's
+        // centre), and held there all the way up.
+        Vector2 Hold() => play.H.CenterOf(prize) - play.CenterOf(GrabberPath);
+        var hold = Hold();
+        Assert.InRange(MathF.Abs(hold.X), 0f, 45f);
+        Assert.InRange(hold.Y, -130f, -70f);
+        // The fingers are drawn over it.
+        Assert.True(prize.SiblingIndex < play.Find(GrabberPath + "/Head").SiblingIndex);
+        play.H.StepSeconds(1f);
+        Assert.True(Vector2.Distance(hold, Hold()) < 1f, $"held at {hold}, then at {Hold()}");
+        play.H.StepUntil(() => !prize.ActiveSelf, 8f);
+    }
 }

@@ -92,4 +92,29 @@ public class Chapter65Tests
         Assert.Equal(won, play.Find("FullPicture").ActiveSelf);
         Assert.Equal(won ? 1 : 0, play.Successes.Count);
     }
+
+    [Fact]
+    public void The_smallest_part_may_stay_blank_and_the_hint_says_nearly_all_of_the_picture_does_it()
+    {
+        using var play = LevelPlay.Start(65);
+        var level = play.Controller<Chapter65>();
+        var picture = play.Find("Picture");
+        var areas = picture.GetComponent<PaintSurface>()!.areas;
+        static float Size(Vector2[] pts) =>
+            MathF.Abs(pts.Select((p, i) => p.X * pts[(i + 1) % pts.Length].Y - pts[(i + 1) % pts.Length].X * p.Y).Sum()) / 2f;
+        int smallest = Enumerable.Range(0, areas.Length).MinBy(i => Size(areas[i].points));
+        var points = AreaPoints(play, picture).ToList();
+        play.H.Tap(play.CenterOf("Palette/Swatch2"));
+        for (int i = 0; i < points.Count; i++)
+            if (i != smallest) play.H.Tap(points[i]);
+        play.H.Step();
+        Assert.True(level.isDone);
+        Assert.Single(play.Successes);
+
+        // The hint promises what the level checks, not more.
+        string hint = GameAssets.Assets.ReadText("hints").Split('\n')[64];
+        Assert.Contains("nearly all", hint);
+        Assert.DoesNotContain("every", hint);
+        Assert.True(Chapter65.DoneShare < 1f);
+    }
 }
