@@ -29,8 +29,9 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         file.TryGet(key, StoredKind.String, out StoredValue v) ? (string)v.Ref! : defaultValue;
 
-    /// <summary>Stores an int, replacing whatever the key held, of any type. Every setter throws
-    /// <see cref="ArgumentException"/>, changing nothing, when the file would grow past its size limit.</summary>
+    /// <summary>Stores an int, replacing whatever the key held, of any type. No setter fails over the file: one
+    /// that cannot be written keeps the values in memory (with a warning), and entries too large to write are
+    /// dropped, largest first, with a copy of the file as it was kept aside.</summary>
     public void SetInt(string key, int value) => file.Set(key, StoredValue.FromInt(value));
 
     public void SetFloat(string key, float value) => file.Set(key, StoredValue.FromFloat(value));

@@ -111,4 +111,31 @@ public class PlayerDataTests
             Scene.Current!.Services.SaveGame.Save(UIController.WatchPageLockAdsKey, new[] { true, true }));
         Assert.Equal(new[] { true, true, false, false, false }, g2.Menu.IsWatchedPageLockAds);
     }
+
+    [Fact]
+    public void A_preferences_file_just_under_its_size_limit_lets_levels_start_and_win()
+    {
+        const int limit = 1 << 20;
+        using var g = new MainGame(() =>
+        {
+            var prefs = Scene.Current!.Services.Preferences;
+            PlayerData.HighestChapter = 7;
+            prefs.SetString("pad", "");
+            int size = (int)new FileInfo(prefs.FilePath).Length;
+            prefs.SetString("pad", new string('x', limit - 30 - size));
+            Assert.Equal(limit - 30, new FileInfo(prefs.FilePath).Length);
+        });
+
+        g.Start(3);
+        g.Win();
+
+        Assert.Equal(["Level003"], g.LevelNames);
+        var prefs = g.H.Scene.Services.Preferences;
+        Assert.Equal(7, prefs.GetInt("HighestChapter"));
+        Assert.Equal(3, prefs.GetInt("CurrentChapter"));
+        Assert.False(prefs.HasKey("pad"));
+        var warning = Assert.Single(g.H.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains("'pad'", warning);
+        Assert.DoesNotContain(g.H.LogLines, l => l.Level == LogLevel.Error);
+    }
 }
