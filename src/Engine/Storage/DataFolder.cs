@@ -59,6 +59,12 @@ public static class DataFolder
         return dir;
     }
 
+    /// <summary>
+    /// Sets aside something damaged in the data folder (a file, a folder, a pipe where a file should be): renames it
+    /// to "&lt;name&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;", never over an earlier one. Returns the new path.
+    /// </summary>
+    public static string SetAside(string path) => TypedValueFile.MoveAside(path, DateTime.Now);
+
     /// <summary>A file where the folder or one of its parents should be is the usual cause; say so plainly.</summary>
     private static string WhyNot(string dir, Exception e)
     {
