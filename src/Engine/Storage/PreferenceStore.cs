@@ -23,6 +23,18 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         file.TryGet(key, StoredKind.Int, out StoredValue v) ? v.Number : defaultValue;
 
+    /// <summary>The int under <paramref name="key"/>; false when it is missing or held as another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = file.TryGet(key, StoredKind.Int, out StoredValue v);
+        value = found ? v.Number : 0;
+        return found;
+    }
+
+    /// <summary>The value under <paramref name="key"/> as the file holds it, of any type (<c>"7"</c> for the text 7),
+    /// for messages; null when there is none.</summary>
+    public string? StoredText(string key) => file.JsonOf(key);
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         file.TryGet(key, StoredKind.Float, out StoredValue v) ? v.Float : defaultValue;
 

@@ -92,6 +92,22 @@ internal sealed class TypedValueFile
         return false;
     }
 
+    /// <summary>The value under <paramref name="key"/> as the file holds it (JSON), whatever its type; null when there is none.</summary>
+    public string? JsonOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoredValue value;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out value))
+                return null;
+        }
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
+            WriteValue(w, value);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public void Set(string key, in StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

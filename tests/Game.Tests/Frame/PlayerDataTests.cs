@@ -85,6 +85,27 @@ public class PlayerDataTests
         Assert.Equal(stored, h.Scene.Services.Preferences.GetInt(key));
     }
 
+    [Theory]
+    // key, how it is stored, the value read, the stored value as the warning shows it
+    [InlineData("HighestChapter", "text", 1, "\"7\"")]
+    [InlineData("CurrentChapter", "float", 1, "3.5")]
+    [InlineData("CurrentPageLockAd", "text", 0, "\"2\"")]
+    [InlineData("BGM", "text", 0, "\"3\"")]
+    public void A_stored_value_of_another_type_is_out_of_range_with_the_same_one_warning(string key, string type, int read, string shown)
+    {
+        using var h = new Harness();
+        var prefs = h.Scene.Services.Preferences;
+        if (type == "text") prefs.SetString(key, shown.Trim('"'));
+        else prefs.SetFloat(key, 3.5f);
+
+        Assert.Equal(read, Readers[key]());
+        Assert.Equal(read, Readers[key]());
+
+        string warning = Assert.Single(h.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.StartsWith($"PlayerData: stored {key} is {shown}, outside ", warning);
+        Assert.EndsWith($"; read as {read}.", warning);
+    }
+
     [Fact]
     public void A_level_start_at_the_int_limit_keeps_the_count_there()
     {
