@@ -20,6 +20,8 @@ public sealed class DataFolderLockTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // As `dotnet run` starts it (its launch profile): a killed copy leaves no debugger pipes behind.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         return start;
     }
 
