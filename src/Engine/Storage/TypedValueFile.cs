@@ -171,7 +171,7 @@ internal sealed class TypedValueFile
         return bytes;
     }
 
-    private long SerializedSize(IEnumerable<KeyValuePair<string, StoredValue>> entries)
+    private static long SerializedSize(IEnumerable<KeyValuePair<string, StoredValue>> entries)
     {
         var buffer = new ArrayBufferWriter<byte>();
         Serialize(buffer, entries.ToArray());
