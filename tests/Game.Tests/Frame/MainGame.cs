@@ -40,7 +40,8 @@ internal sealed class MainGame : IDisposable
         GameAssets.UseStandIns(Manager);
         if (configFetched) H.StepUntilAnswered(() => KORB.AnalyticsManager.Instant?.IsFetchDone == true);
         if ((adverts ?? RewardedOnly).Mediation.Rewarded.Fill)
-            H.StepUntil(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, maxSeconds: 3);
+            // The stand-in fills after real time, which a few fast frames may not reach: frames with real time between.
+            H.StepUntilAnswered(() => KORB.AdManager.Live?.VideoRewardIsLoaded() == true, realSeconds: 3);
     }
 
     private static Dictionary<string, string> Values(Dictionary<string, string>? remote)
