@@ -18,6 +18,8 @@ public static class HeadlessHost
     {
         if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs the window: ignored with --headless.");
         if (DataFolderOption.Resolve(options) is not { } data) return 1;
+        if (!DataFolderOption.TryLock(data, out var folderLock)) return 1;
+        using var heldUntilExit = folderLock;
 
         AssetCatalog assets;
         try { assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot()); }

@@ -118,6 +118,17 @@ public sealed class TextRasterizerTests
     }
 
     [Fact]
+    public void Literal_text_inside_a_coloured_line_keeps_its_tags_as_typed_in_the_lines_colour()
+    {
+        const string value = "unit <color=green>id</color> </color>x";
+        var raster = _text.Render(Request("<color=red>" + TextLabel.Literal(value) + "</color>", rich: true, color: Color.Black));
+
+        Assert.Equal(value.Length, raster.GlyphCount);
+        Assert.Equal(0, RasterAssets.CountPixels(raster, (r, g, b, a) => a > 128 && g > 200 && r < 80 && b < 80));
+        Assert.True(RasterAssets.CountPixels(raster, IsRed) > 200);
+    }
+
+    [Fact]
     public void Wrapping_breaks_at_spaces_and_inside_words_wider_than_the_box()
     {
         const string sentence = "Match three stars in a row to clear the board and win the level";

@@ -32,6 +32,25 @@ public class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void Markup_inside_a_logged_value_is_shown_as_typed_in_the_panels_own_colour()
+    {
+        using var h = new Harness();
+        var panel = Panel(h);
+        Debug.Log("unit <color=green>ca-app-pub</color> ready");
+        Debug.LogError("bad </color><color=#00ff00>id");
+
+        // The log keeps the lines as written; the label shows the logged values' tags as text.
+        Assert.Equal("\n[3:05:07 PM] unit <color=green>ca-app-pub</color> ready\n<color=red>[3:05:07 PM] bad </color><color=#00ff00>id</color>",
+                     panel.Text);
+        string shown = panel.Context!.Text;
+        Assert.Equal(panel.Text, shown.Replace(TextLabel.NoTagMark.ToString(), ""));
+        // Ordinal: a culture's comparison skips the mark.
+        Assert.StartsWith("\n[3:05:07 PM] unit <" + TextLabel.NoTagMark + "color=green>", shown, StringComparison.Ordinal);
+        Assert.DoesNotContain("<color=green>", shown, StringComparison.Ordinal);
+        Assert.Contains("<color=red>[3:05:07 PM] bad <" + TextLabel.NoTagMark + "/color><" + TextLabel.NoTagMark + "color=#00ff00>id</color>", shown, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Each_form_writes_its_own_panel_line()
     {
         using var h = new Harness();

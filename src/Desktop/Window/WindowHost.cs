@@ -33,6 +33,8 @@ public static class WindowHost
     public static int Run(Options options)
     {
         if (DataFolderOption.Resolve(options) is not { } data) return 1;
+        if (!DataFolderOption.TryLock(data, out var folderLock)) return 1;
+        using var heldUntilExit = folderLock;
         AssetCatalog assets;
         try { assets = AssetCatalog.FromFolder(AssetCatalog.FindAssetsRoot()); }
         catch (Exception e) when (e is IOException or SceneDataException or InvalidOperationException)

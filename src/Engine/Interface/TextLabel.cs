@@ -44,4 +44,12 @@ public sealed class TextLabel : Graphic
     /// <summary>Lets the host read &lt;color=...&gt; tags in the text. Keep it off for anything a player typed,
     /// so a name cannot recolour itself.</summary>
     public bool RichText { get; set; }
+
+    /// <summary>The mark <see cref="Literal"/> puts after each '&lt;': a control character, which a label draws as
+    /// nothing, and no tag begins with.</summary>
+    public const char NoTagMark = '\u0001';
+
+    /// <summary><paramref name="text"/> as a rich-text label shows it exactly as typed, tags and all: for outside
+    /// text set inside markup of the label's own (a logged value in a coloured log line).</summary>
+    public static string Literal(string text) => text.Contains('<') ? text.Replace("<", "<" + NoTagMark) : text;
 }

@@ -5,6 +5,36 @@ public static class DataFolder
 {
     public const string AppFolderName = "Glimmerhush";
 
+    /// <summary>The file in the data folder that the running game holds locked for its whole run.</summary>
+    public const string LockFileName = "lock";
+
+    /// <summary>
+    /// Takes the data folder for this process, as desktop programs with a profile folder do: the lock file is held
+    /// open with an exclusive lock until the returned hold is disposed or the process ends (the system drops the
+    /// lock with the process, so a killed run never leaves the folder stuck). Null when another process holds it:
+    /// two games writing the same stores from their own memory would undo each other's progress.
+    /// Other failures (a read-only folder) are an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static IDisposable? TryLock(string folder)
+    {
+        string path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on the open file (flock on Linux), taken without waiting.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (IOException e) when (HeldElsewhere(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A lock held elsewhere: Windows says sharing violation; elsewhere the error is flock's EWOULDBLOCK.</summary>
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult == unchecked((int)0x80070020)
+        || (OperatingSystem.IsLinux() && e.HResult == 11)
+        || ((OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && e.HResult == 35);
+
     /// <summary>
     /// The folder to use, created if missing: <paramref name="overrideDir"/> when given, else
     /// <c>$XDG_DATA_HOME/Glimmerhush</c>, else <c>~/.local/share/Glimmerhush</c>. Returns a full path. A folder
@@ -28,6 +58,12 @@ public static class DataFolder
         }
         return dir;
     }
+
+    /// <summary>
+    /// Sets aside something damaged in the data folder (a file, a folder, a pipe where a file should be): renames it
+    /// to "&lt;name&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;", never over an earlier one. Returns the new path.
+    /// </summary>
+    public static string SetAside(string path) => TypedValueFile.MoveAside(path, DateTime.Now);
 
     /// <summary>A file where the folder or one of its parents should be is the usual cause; say so plainly.</summary>
     private static string WhyNot(string dir, Exception e)

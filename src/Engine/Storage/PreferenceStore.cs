@@ -23,14 +23,27 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         file.TryGet(key, StoredKind.Int, out StoredValue v) ? v.Number : defaultValue;
 
+    /// <summary>The int under <paramref name="key"/>; false when it is missing or held as another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = file.TryGet(key, StoredKind.Int, out StoredValue v);
+        value = found ? v.Number : 0;
+        return found;
+    }
+
+    /// <summary>The value under <paramref name="key"/> as the file holds it, of any type (<c>"7"</c> for the text 7),
+    /// for messages; null when there is none.</summary>
+    public string? StoredText(string key) => file.JsonOf(key);
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         file.TryGet(key, StoredKind.Float, out StoredValue v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         file.TryGet(key, StoredKind.String, out StoredValue v) ? (string)v.Ref! : defaultValue;
 
-    /// <summary>Stores an int, replacing whatever the key held, of any type. Every setter throws
-    /// <see cref="ArgumentException"/>, changing nothing, when the file would grow past its size limit.</summary>
+    /// <summary>Stores an int, replacing whatever the key held, of any type. No setter fails over the file: one
+    /// that cannot be written keeps the values in memory (with a warning), and entries too large to write are
+    /// dropped, largest first, with a copy of the file as it was kept aside.</summary>
     public void SetInt(string key, int value) => file.Set(key, StoredValue.FromInt(value));
 
     public void SetFloat(string key, float value) => file.Set(key, StoredValue.FromFloat(value));

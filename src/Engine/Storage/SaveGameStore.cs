@@ -50,8 +50,8 @@ public sealed class SaveGameStore
     /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing whatever it held. Arrays
     /// are copied, so changing the caller's array afterwards does not change the save.
     /// </summary>
-    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a supported type, a string cannot be stored, or
-    /// the file would grow past its size limit (<see cref="TypedValueFile.MaxFileBytes"/>).</exception>
+    /// <remarks>As with preferences, the file never makes this fail: see <see cref="PreferenceStore.SetInt"/>.</remarks>
+    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a supported type, or a string cannot be stored.</exception>
     /// <exception cref="ArgumentNullException">A string or array value is null.</exception>
     public void Save<T>(string key, T value)
     {

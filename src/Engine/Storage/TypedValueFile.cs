@@ -22,9 +22,11 @@ namespace Engine.Storage;
 /// </code>
 /// "t" is one of int, float, bool, string, int[], float[], bool[], string[]. Floats are written in their
 /// shortest exact form; NaN and the infinities, which JSON numbers cannot hold, as the strings
-/// "NaN", "Infinity" and "-Infinity". Unknown extra properties are ignored. A file that is not such an
-/// object (or is larger than <see cref="MaxFileBytes"/>, or is a folder) is moved aside whole; an entry
-/// that is malformed is dropped, the others kept, and a copy of the file as it was is kept aside.
+/// "NaN", "Infinity" and "-Infinity". Unknown extra properties are ignored, however deeply they nest. A file
+/// that is not such an object (or is larger than <see cref="MaxFileBytes"/>, or is a folder, a pipe or anything
+/// else but a regular file) is moved aside whole; an entry that is malformed is dropped, the others kept, and a
+/// copy of the file as it was is kept aside. A change that would grow the file past the limit drops the largest
+/// entries instead, the same way.
 /// </remarks>
 internal sealed class TypedValueFile
 {
@@ -50,6 +52,7 @@ internal sealed class TypedValueFile
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Action<string>? warn;
     private readonly string what;
+    private readonly Func<DateTime> clock;
     private readonly Lock gate = new();
 
     // True while memory holds changes the file lacks (a write failed); the next change or Flush retries.
@@ -65,7 +68,8 @@ internal sealed class TypedValueFile
         FilePath = Path.GetFullPath(filePath);
         this.what = what;
         this.warn = warn;
-        Load(clock ?? (() => DateTime.Now));
+        this.clock = clock ?? (() => DateTime.Now);
+        Load();
     }
 
     public bool HasKey(string key)
@@ -88,6 +92,22 @@ internal sealed class TypedValueFile
         return false;
     }
 
+    /// <summary>The value under <paramref name="key"/> as the file holds it (JSON), whatever its type; null when there is none.</summary>
+    public string? JsonOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoredValue value;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out value))
+                return null;
+        }
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
+            WriteValue(w, value);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public void Set(string key, in StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -101,17 +121,61 @@ internal sealed class TypedValueFile
             values[key] = value;
             byte[] bytes = Serialize();
             if (bytes.Length > MaxFileBytes)
-            {
-                // The next start would refuse such a file as damaged; refuse the change instead.
-                if (had)
-                    values[key] = old;
-                else
-                    values.Remove(key);
-                throw new ArgumentException(
-                    $"The value for key '{key}' would make the {what.ToLowerInvariant()} file larger than {MaxFileBytes} bytes.", nameof(value));
-            }
+                bytes = DropLargestToFit(bytes);
             Persist(bytes);
         }
+    }
+
+    /// <summary>
+    /// Entries too large to write (the next start would refuse the file) are damage, not data: a copy of the file as
+    /// it was goes aside, the largest entries are dropped until the rest fits, and the game goes on with one warning.
+    /// Returns the file without them.
+    /// </summary>
+    private byte[] DropLargestToFit(byte[] bytes)
+    {
+        long empty = SerializedSize([]);
+        var largestFirst = values.Select(e => (e.Key, Size: SerializedSize([e]) - empty))
+                                 .OrderByDescending(e => e.Size).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var dropped = new List<string>();
+        int next = 0;
+        while (bytes.Length > MaxFileBytes && next < largestFirst.Count)
+        {
+            // Drop as many as the sizes say, then measure again: the file's punctuation is not quite their sum.
+            long over = bytes.Length - MaxFileBytes;
+            while (over > 0 && next < largestFirst.Count)
+            {
+                values.Remove(largestFirst[next].Key);
+                dropped.Add(largestFirst[next].Key);
+                over -= largestFirst[next++].Size;
+            }
+            bytes = Serialize();
+        }
+
+        string named = string.Join(", ", dropped.Take(NamedKeys).Select(k => $"'{Printable(k)}'"));
+        if (dropped.Count > NamedKeys)
+            named += $" and {dropped.Count - NamedKeys} more";
+        string said = $"{what} file '{FilePath}' would grow past {MaxFileBytes} bytes; dropped its largest entries ({named}) and kept the other {values.Count}";
+        if (!File.Exists(FilePath))
+        {
+            warn?.Invoke(said + ".");
+            return bytes;
+        }
+        try
+        {
+            warn?.Invoke($"{said}, with a copy of the file as it was at '{CopyAside(FilePath, clock())}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"{said}; a copy of the file as it was could not be kept ({e.Message}).");
+        }
+        return bytes;
+    }
+
+    private static long SerializedSize(IEnumerable<KeyValuePair<string, StoredValue>> entries)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        Serialize(buffer, entries.ToArray());
+        return buffer.WrittenCount;
     }
 
     public void Remove(string key)
@@ -157,23 +221,28 @@ internal sealed class TypedValueFile
             unsaved = false;
             warnedWriteFailure = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A game must not crash over a full disk; keep the values in memory and retry on the next
-            // change. Warn once per run of failures, not on every slider tick.
+            // A game must not stop over a store it cannot write (a full disk, a folder gone, anything else); keep
+            // the values in memory and retry on the next change. Warn once per run of failures, not on every slider tick.
             if (!warnedWriteFailure)
                 warn?.Invoke($"{what} file '{FilePath}' could not be written ({e.Message}); keeping changes in memory and retrying on the next change.");
             warnedWriteFailure = true;
         }
     }
 
-    private void Load(Func<DateTime> clock)
+    private void Load()
     {
-        if (Directory.Exists(FilePath))
+        switch (FileKinds.Of(FilePath))
         {
-            // Nothing could ever be written over a folder: it goes aside like a damaged file.
-            MoveAsideAndWarn("it is a folder, not a file", clock());
-            return;
+            case FileKind.Folder:
+                // Nothing could ever be written over a folder: it goes aside like a damaged file.
+                MoveAsideAndWarn("it is a folder, not a file", clock());
+                return;
+            case FileKind.Other:
+                // A pipe, socket or device is never read: a pipe with no writer would wait for ever.
+                MoveAsideAndWarn("it is not a regular file", clock());
+                return;
         }
 
         byte[]? bytes;
@@ -319,18 +388,22 @@ internal sealed class TypedValueFile
     private byte[] Serialize()
     {
         var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 48);
-        string[] keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        var entries = values.ToArray();
+        Array.Sort(entries, (a, b) => StringComparer.Ordinal.Compare(a.Key, b.Key));
+        Serialize(buffer, entries);
+        return buffer.WrittenSpan.ToArray();
+    }
 
+    /// <summary>Writes the file of <paramref name="entries"/>, sorted by key.</summary>
+    private static void Serialize(ArrayBufferWriter<byte> buffer, KeyValuePair<string, StoredValue>[] entries)
+    {
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
             w.WriteStartObject("values");
-            foreach (string key in keys)
+            foreach ((string key, StoredValue value) in entries)
             {
-                StoredValue value = values[key];
                 w.WriteStartObject(key);
                 w.WriteString("t", TagOf(value.Kind));
                 w.WritePropertyName("v");
@@ -341,7 +414,6 @@ internal sealed class TypedValueFile
             w.WriteEndObject();
         }
         buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
     }
 
     private static void WriteValue(Utf8JsonWriter w, in StoredValue value)
@@ -427,7 +499,7 @@ internal sealed class TypedValueFile
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(json);
+            using JsonDocument doc = ParseSkippingDeepMembers(json, badKeys, into);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return "the top level is not a JSON object";
@@ -473,6 +545,173 @@ internal sealed class TypedValueFile
         {
             return $"it is not valid JSON: {e.Message}";
         }
+    }
+
+    // The document reader refuses more nesting than this, and takes time by the square of the depth beyond it.
+    private const int DocumentDepth = 64;
+
+    // No entry the game writes nests more than three levels; one nested past this is damage.
+    private const int EntryDepth = 16;
+
+    /// <summary>
+    /// The file as a document. Nesting is no reason to lose a file: when it nests deeper than the document reader
+    /// takes, unknown top-level members, which the format ignores, are left out whatever they hold, and an entry
+    /// that nests too deep is a bad entry (its key goes to <paramref name="badKeys"/>); the rest is read as usual.
+    /// </summary>
+    private static JsonDocument ParseSkippingDeepMembers(ReadOnlyMemory<byte> json, List<string> badKeys, Dictionary<string, StoredValue> into)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = DocumentDepth });
+        }
+        catch (JsonException) when (WithoutDeepMembers(json.Span) is { } kept)
+        {
+            foreach (string key in kept.DeepKeys)
+            {
+                badKeys.Add(key);
+                into.Remove(key);
+            }
+            return JsonDocument.Parse(kept.Json, new JsonDocumentOptions { MaxDepth = DocumentDepth });
+        }
+    }
+
+    /// <summary>The file with only "version" and the shallow entries of "values", and the keys of the entries left
+    /// out; null when nothing in it nests deeper than the document reader takes, or it is not JSON at all.</summary>
+    private static (byte[] Json, List<string> DeepKeys)? WithoutDeepMembers(ReadOnlySpan<byte> json)
+    {
+        // The plain reader goes as deep as the file does (a file within the size limit nests at most that deep),
+        // in one pass.
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxFileBytes });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return null;
+            byte[]? version = null;
+            var entries = new List<byte[]>();
+            var deepKeys = new List<string>();
+            bool skipped = false;
+            bool hasValues = false;
+            byte[]? valuesNotObject = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isVersion = reader.ValueTextEquals("version"u8);
+                bool isValues = reader.ValueTextEquals("values"u8);
+                reader.Read();
+                int start = (int)reader.TokenStartIndex;
+                if (isValues && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    // As the document reader does, the last "values" is the one read.
+                    hasValues = true;
+                    valuesNotObject = null;
+                    entries.Clear();
+                    deepKeys.Clear();
+                    while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        int entryStart = (int)reader.TokenStartIndex;
+                        string name;
+                        try { name = reader.GetString()!; }
+                        catch (InvalidOperationException) { name = "(a key that is not valid text)"; }
+                        reader.Read();
+                        int valueStart = (int)reader.TokenStartIndex;
+                        if (ShallowEntry(json, ref reader, ref skipped) is { } entry)
+                            entries.Add([.. json[entryStart..valueStart], .. entry]);
+                        else
+                        {
+                            deepKeys.Add(name);
+                            skipped = true;
+                        }
+                    }
+                    continue;
+                }
+                int top = reader.CurrentDepth;
+                bool deep = SkipMeasuring(ref reader) - top > EntryDepth;
+                skipped |= deep;
+                if (isVersion)
+                    version = deep ? "null"u8.ToArray() : json[start..(int)reader.BytesConsumed].ToArray();
+                else if (isValues)
+                {
+                    // Not an object: kept as it is (shallow) so the file is refused for it as usual.
+                    hasValues = true;
+                    entries.Clear();
+                    deepKeys.Clear();
+                    valuesNotObject = deep ? "null"u8.ToArray() : json[start..(int)reader.BytesConsumed].ToArray();
+                }
+            }
+            // Anything after the top-level object is refused here as by the document reader.
+            if (reader.Read() || !skipped)
+                return null;
+
+            var text = new ArrayBufferWriter<byte>(json.Length);
+            text.Write("{"u8);
+            if (version != null)
+            {
+                text.Write("\"version\":"u8);
+                text.Write(version);
+            }
+            if (hasValues)
+            {
+                text.Write(version != null ? ",\"values\":"u8 : "\"values\":"u8);
+                if (valuesNotObject != null)
+                    text.Write(valuesNotObject);
+                else
+                {
+                    text.Write("{"u8);
+                    for (int i = 0; i < entries.Count; i++)
+                    {
+                        if (i > 0) text.Write(","u8);
+                        text.Write(entries[i]);
+                    }
+                    text.Write("}"u8);
+                }
+            }
+            text.Write("}"u8);
+            return (text.WrittenSpan.ToArray(), deepKeys);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The entry the reader is on, without its unknown members that nest too deep; null when its type or
+    /// value does (a bad entry). Moves the reader past it.</summary>
+    private static byte[]? ShallowEntry(ReadOnlySpan<byte> json, ref Utf8JsonReader reader, ref bool skipped)
+    {
+        int start = (int)reader.TokenStartIndex, top = reader.CurrentDepth;
+        if (reader.TokenType != JsonTokenType.StartObject)
+            return SkipMeasuring(ref reader) - top > EntryDepth ? null : json[start..(int)reader.BytesConsumed].ToArray();
+        var kept = new ArrayBufferWriter<byte>();
+        kept.Write("{"u8);
+        bool bad = false, first = true;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            int memberStart = (int)reader.TokenStartIndex;
+            bool known = reader.ValueTextEquals("t"u8) || reader.ValueTextEquals("v"u8);
+            reader.Read();
+            int depth = reader.CurrentDepth;
+            if (SkipMeasuring(ref reader) - depth > EntryDepth)
+            {
+                skipped = true;
+                bad |= known;
+                continue;
+            }
+            if (!first) kept.Write(","u8);
+            kept.Write(json[memberStart..(int)reader.BytesConsumed]);
+            first = false;
+        }
+        kept.Write("}"u8);
+        return bad ? null : kept.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Moves the reader past the value it is on; returns the deepest level inside it.</summary>
+    private static int SkipMeasuring(ref Utf8JsonReader reader)
+    {
+        int top = reader.CurrentDepth, deepest = top;
+        if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+            return deepest;
+        while (reader.Read() && reader.CurrentDepth > top)
+            deepest = Math.Max(deepest, reader.CurrentDepth);
+        return deepest;
     }
 
     private static bool TryReadEntrySafely(JsonElement entry, out StoredValue value)

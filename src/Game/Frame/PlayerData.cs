@@ -18,34 +18,46 @@ public static class PlayerData
     private static PreferenceStore Store => Scene.Current!.Services.Preferences;
 
     // The bad values already reported, per store, so a value read on every frame is reported once.
-    private static readonly ConditionalWeakTable<PreferenceStore, HashSet<(string Key, int Value)>> Reported = new();
+    private static readonly ConditionalWeakTable<PreferenceStore, HashSet<(string Key, string Value)>> Reported = new();
 
     private static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Store.SetInt(key, value);
 
     /// <summary>A stored index or count: a value outside [<paramref name="min"/>, <paramref name="max"/>] (a
-    /// hand-edited or damaged store) reads as the default, never as "everything open".</summary>
+    /// hand-edited or damaged store) reads as the default, never as "everything open". A value of another type (the
+    /// text "7") is out of range too.</summary>
     private static int GetInRange(string key, int defaultValue, int min, int max)
     {
         var store = Store;
-        int value = store.GetInt(key, defaultValue);
+        if (!TryGetStoredInt(store, key, defaultValue, min, max, out int value)) return defaultValue;
         if (value >= min && value <= max) return value;
-        Report(store, key, value, min, max, defaultValue);
+        Report(store, key, Text(value), min, max, defaultValue);
         return defaultValue;
     }
 
-    /// <summary>A stored choice among a few pictures or tracks: a value outside the range shows the nearest one.</summary>
+    /// <summary>A stored choice among a few pictures or tracks: a value outside the range shows the nearest one (one
+    /// of another type, the default).</summary>
     private static int GetClamped(string key, int defaultValue, int min, int max)
     {
         var store = Store;
-        int value = store.GetInt(key, defaultValue);
+        if (!TryGetStoredInt(store, key, defaultValue, min, max, out int value)) return defaultValue;
         if (value >= min && value <= max) return value;
         int clamped = Math.Clamp(value, min, max);
-        Report(store, key, value, min, max, clamped);
+        Report(store, key, Text(value), min, max, clamped);
         return clamped;
     }
 
-    private static void Report(PreferenceStore store, string key, int value, int min, int max, int used)
+    /// <summary>The stored int; false when there is none, reported when the key holds another type.</summary>
+    private static bool TryGetStoredInt(PreferenceStore store, string key, int defaultValue, int min, int max, out int value)
+    {
+        if (store.TryGetInt(key, out value)) return true;
+        if (store.StoredText(key) is { } other) Report(store, key, other, min, max, defaultValue);
+        return false;
+    }
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void Report(PreferenceStore store, string key, string value, int min, int max, int used)
     {
         var reported = Reported.GetOrCreateValue(store);
         lock (reported)

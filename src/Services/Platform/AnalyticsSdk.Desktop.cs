@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Storage;
 
 namespace KORB.Platform;
 
@@ -54,9 +55,13 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
             try
             {
                 byte[] bytes = Utf8.GetBytes(line + "\n");
+                SetAsideUnlessAFile(FilePath);
                 var file = new FileInfo(FilePath);
                 if (file.Exists && file.Length > 0 && (file.Length + bytes.Length > _rotateBytes || StartsWithMark()))
+                {
+                    SetAsideUnlessAFile(PreviousFilePath!);
                     File.Move(FilePath, PreviousFilePath!, overwrite: true);
+                }
                 using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
                 stream.Write(bytes);
             }
@@ -67,6 +72,16 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
                 _warned = true;
             }
         }
+    }
+
+    /// <summary>Only a regular file is appended to or replaced: a folder would stop the log, and a pipe with no
+    /// reader would hang the game. Anything else in its place is set aside, with a warning.</summary>
+    private static void SetAsideUnlessAFile(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is FileKind.Missing or FileKind.Regular) return;
+        string aside = DataFolder.SetAside(path);
+        Log.Warn($"Analytics: '{path}' is {(kind == FileKind.Folder ? "a folder" : "not a regular file")}; moved it to '{aside}'.");
     }
 
     /// <summary>Whether the file, as an earlier build wrote it, begins with a byte-order mark; such a file is set

@@ -43,7 +43,10 @@ public static class Debug
         var panel = NotiManager.Instant;
         if (panel == null) return;
         string time = Now().ToString(timeFormat, CultureInfo.CurrentCulture);
-        panel.Log(string.Format(CultureInfo.InvariantCulture, panelFormat, time, text));
+        // The line's colour is the panel's own; a tag inside the logged value (a unit id from the services file) is
+        // shown as typed, never read.
+        panel.Log(string.Format(CultureInfo.InvariantCulture, panelFormat, time, text),
+                  string.Format(CultureInfo.InvariantCulture, panelFormat, time, Engine.Interface.TextLabel.Literal(text)));
     }
 
     private static string Text(object? message) => message switch

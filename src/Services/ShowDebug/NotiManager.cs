@@ -15,13 +15,15 @@ public sealed class NotiManager : Component
     /// <summary>The panel's rectangle.</summary>
     public InterfaceRect? _panelNoti;
 
-    /// <summary>The panel's text (rich text: colour tags).</summary>
+    /// <summary>The panel's text (rich text: the panel's own colour tags; logged values show as typed).</summary>
     public TextLabel? Context;
 
     /// <summary>Lines beyond this many are not drawn (the text keeps them all); the newest stay in view.</summary>
     public int visibleLines = 60;
 
     private readonly StringBuilder _text = new();
+    // What the label shows: the log, with the markup of logged values drawn as typed.
+    private readonly StringBuilder _shown = new();
     private int _lineCount;
 
     /// <summary>The live panel, or null before it was first switched on (or in another scene).</summary>
@@ -54,10 +56,15 @@ public sealed class NotiManager : Component
         r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, offset + height * r.Pivot.Y);
     }
 
-    /// <summary>Appends a line break, then <paramref name="S"/>.</summary>
-    public void Log(string S)
+    /// <summary>Appends a line break, then <paramref name="S"/>, its colour tags read as such.</summary>
+    public void Log(string S) => Log(S, S);
+
+    /// <summary>Appends a line break, then <paramref name="S"/> to the log; the label shows <paramref name="shown"/>
+    /// for it (the same line, with the logged value's own markup made literal).</summary>
+    internal void Log(string S, string shown)
     {
         _text.Append('\n').Append(S);
+        _shown.Append('\n').Append(shown);
         _lineCount++;
         Show();
     }
@@ -66,13 +73,13 @@ public sealed class NotiManager : Component
     {
         if (Context == null) return;
         // The label shows the newest lines that fit; the log itself is kept whole.
-        if (_lineCount <= visibleLines) { Context.Text = _text.ToString(); return; }
-        int start = _text.Length, lines = 0;
+        if (_lineCount <= visibleLines) { Context.Text = _shown.ToString(); return; }
+        int start = _shown.Length, lines = 0;
         while (start > 0 && lines < visibleLines)
         {
             start--;
-            if (_text[start] == '\n') lines++;
+            if (_shown[start] == '\n') lines++;
         }
-        Context.Text = _text.ToString(start, _text.Length - start);
+        Context.Text = _shown.ToString(start, _shown.Length - start);
     }
 }

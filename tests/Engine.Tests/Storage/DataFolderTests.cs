@@ -95,4 +95,18 @@ public class DataFolderEnvironmentTests
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
         }
     }
+
+    [Fact]
+    public void The_folder_lock_is_held_by_one_holder_at_a_time_and_free_again_once_it_is_released()
+    {
+        using var dir = new TempFolder();
+
+        IDisposable? first = DataFolder.TryLock(dir.Root);
+        Assert.NotNull(first);
+        Assert.Null(DataFolder.TryLock(dir.Root));
+        first!.Dispose();
+
+        using IDisposable? next = DataFolder.TryLock(dir.Root);
+        Assert.NotNull(next);
+    }
 }

@@ -138,24 +138,99 @@ public class StoreFileRecoveryTests
         Assert.Contains("not valid text", Assert.Single(warnings));
     }
 
+    public static TheoryData<StoreType, int> NearTheLimit()
+    {
+        var data = new TheoryData<StoreType, int>();
+        foreach (StoreType store in BothStores)
+        {
+            data.Add(store, TypedValueFile.MaxFileBytes);
+            data.Add(store, TypedValueFile.MaxFileBytes - 30);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(StoreType.Preferences)]
-    [InlineData(StoreType.SaveGame)]
-    public void A_file_at_the_size_limit_loads_and_a_change_past_it_is_refused(StoreType type)
+    [MemberData(nameof(NearTheLimit))]
+    public void A_change_past_the_size_limit_sets_the_file_aside_and_keeps_the_entries_that_fit(StoreType type, int size)
     {
         using var dir = new TempFolder();
         string path = dir.PathOf("store.json");
-        File.WriteAllBytes(path, LargeFile(TypedValueFile.MaxFileBytes));
+        byte[] bytes = LargeFile(size);
+        File.WriteAllBytes(path, bytes);
+        var warnings = new List<string>();
+
+        AnyStore store = AnyStore.Open(type, path, warnings.Add);
+        Assert.Empty(warnings);
+        Assert.Equal(1, store.GetInt("good", -1));
+
+        // The change goes through: the padding, the entry too large to keep, is what goes.
+        store.SetInt("more", 2);
+        store.SetInt("more", 3);
+
+        Assert.Equal(3, store.GetInt("more", -1));
+        Assert.False(store.HasKey("pad"));
+        string warning = Assert.Single(warnings);
+        Assert.Contains("'pad'", warning);
+        string aside = Assert.Single(dir.Entries(), e => e != "store.json");
+        Assert.StartsWith("store.json.corrupt-", aside);
+        Assert.Contains(dir.PathOf(aside), warning);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.PathOf(aside)));
+
+        var reopenWarnings = new List<string>();
+        AnyStore reopened = AnyStore.Open(type, path, reopenWarnings.Add);
+        Assert.Empty(reopenWarnings);
+        Assert.Equal(1, reopened.GetInt("good", -1));
+        Assert.Equal(3, reopened.GetInt("more", -1));
+    }
+
+    [Fact]
+    public void A_value_too_large_for_any_file_is_dropped_with_a_warning_and_the_rest_is_written()
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("save.json");
+        var warnings = new List<string>();
+        var store = new SaveGameStore(path, warnings.Add);
+        store.Save("level", 7);
+
+        store.Save("huge", new string('x', TypedValueFile.MaxFileBytes));
+        store.Save("after", true);
+
+        Assert.Contains("'huge'", Assert.Single(warnings));
+        var reopened = new SaveGameStore(path);
+        Assert.Equal(7, reopened.Load("level", 0));
+        Assert.True(reopened.Load("after", false));
+        Assert.False(reopened.HasKey("huge"));
+    }
+
+    public static TheoryData<StoreType, string> DeepValues()
+    {
+        var data = new TheoryData<StoreType, string>();
+        string deep = new string('[', 100_000) + new string(']', 100_000);
+        foreach (StoreType store in BothStores)
+        {
+            data.Add(store, "{\"version\":1,\"extra\":{\"x\":" + new string('[', 65) + new string(']', 65) + "},\"values\":{\"good\":{\"t\":\"int\",\"v\":1}}}");
+            data.Add(store, "{\"version\":1,\"extra\":" + deep + ",\"values\":{\"good\":{\"t\":\"int\",\"v\":1}}}");
+            data.Add(store, "{\"version\":1,\"values\":{\"good\":{\"t\":\"int\",\"v\":1},\"bad\":{\"t\":\"int[]\",\"v\":" + deep + "}}}");
+            data.Add(store, "{\"version\":1,\"values\":{\"good\":{\"t\":\"int\",\"v\":1,\"note\":" + deep + "}}}");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DeepValues))]
+    public void A_value_nested_past_64_levels_loses_only_what_holds_it(StoreType type, string text)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        File.WriteAllText(path, text);
         var warnings = new List<string>();
 
         AnyStore store = AnyStore.Open(type, path, warnings.Add);
 
-        Assert.Empty(warnings);
         Assert.Equal(1, store.GetInt("good", -1));
-        // One more entry would make a file the next start refuses: the change is refused, the store unchanged.
-        Assert.Throws<ArgumentException>(() => store.SetInt("more", 2));
-        Assert.False(store.HasKey("more"));
-        Assert.Equal(TypedValueFile.MaxFileBytes, new FileInfo(path).Length);
+        Assert.Contains(dir.Entries(), e => e == "store.json");
+        // Only a bad entry is worth a warning; an unknown member is ignored, as the format says.
+        Assert.Equal(text.Contains("\"bad\"") ? 1 : 0, warnings.Count);
     }
 
     [Fact]
@@ -310,6 +385,31 @@ public class StoreFileRecoveryTests
         var reopenWarnings = new List<string>();
         Assert.Equal(4, AnyStore.Open(type, path, reopenWarnings.Add).GetInt("key", 0));
         Assert.Empty(reopenWarnings);
+    }
+
+    [Theory]
+    [InlineData(StoreType.Preferences)]
+    [InlineData(StoreType.SaveGame)]
+    public async Task A_pipe_in_place_of_the_file_is_set_aside_unread_and_saving_works_again(StoreType type)
+    {
+        using var dir = new TempFolder();
+        string path = dir.PathOf("store.json");
+        TestKit.NamedPipe.Make(path);
+        var warnings = new List<string>();
+
+        // Opening a pipe for reading waits for a writer that never comes: the store must not open it.
+        var opened = Task.Run(() => AnyStore.Open(type, path, warnings.Add));
+        Assert.True(await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(10))) == opened, "the store waited on the pipe");
+        AnyStore store = await opened;
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains("not a regular file", warning);
+        string aside = Assert.Single(dir.Entries());
+        Assert.StartsWith("store.json.corrupt-", aside);
+        Assert.Contains(dir.PathOf(aside), warning);
+
+        store.SetInt("key", 4);
+        Assert.Equal(4, AnyStore.Open(type, path).GetInt("key", 0));
     }
 
     [Theory]

@@ -85,6 +85,27 @@ public class PlayerDataTests
         Assert.Equal(stored, h.Scene.Services.Preferences.GetInt(key));
     }
 
+    [Theory]
+    // key, how it is stored, the value read, the stored value as the warning shows it
+    [InlineData("HighestChapter", "text", 1, "\"7\"")]
+    [InlineData("CurrentChapter", "float", 1, "3.5")]
+    [InlineData("CurrentPageLockAd", "text", 0, "\"2\"")]
+    [InlineData("BGM", "text", 0, "\"3\"")]
+    public void A_stored_value_of_another_type_is_out_of_range_with_the_same_one_warning(string key, string type, int read, string shown)
+    {
+        using var h = new Harness();
+        var prefs = h.Scene.Services.Preferences;
+        if (type == "text") prefs.SetString(key, shown.Trim('"'));
+        else prefs.SetFloat(key, 3.5f);
+
+        Assert.Equal(read, Readers[key]());
+        Assert.Equal(read, Readers[key]());
+
+        string warning = Assert.Single(h.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.StartsWith($"PlayerData: stored {key} is {shown}, outside ", warning);
+        Assert.EndsWith($"; read as {read}.", warning);
+    }
+
     [Fact]
     public void A_level_start_at_the_int_limit_keeps_the_count_there()
     {
@@ -110,5 +131,32 @@ public class PlayerDataTests
         using var g2 = new MainGame(() =>
             Scene.Current!.Services.SaveGame.Save(UIController.WatchPageLockAdsKey, new[] { true, true }));
         Assert.Equal(new[] { true, true, false, false, false }, g2.Menu.IsWatchedPageLockAds);
+    }
+
+    [Fact]
+    public void A_preferences_file_just_under_its_size_limit_lets_levels_start_and_win()
+    {
+        const int limit = 1 << 20;
+        using var g = new MainGame(() =>
+        {
+            var prefs = Scene.Current!.Services.Preferences;
+            PlayerData.HighestChapter = 7;
+            prefs.SetString("pad", "");
+            int size = (int)new FileInfo(prefs.FilePath).Length;
+            prefs.SetString("pad", new string('x', limit - 30 - size));
+            Assert.Equal(limit - 30, new FileInfo(prefs.FilePath).Length);
+        });
+
+        g.Start(3);
+        g.Win();
+
+        Assert.Equal(["Level003"], g.LevelNames);
+        var prefs = g.H.Scene.Services.Preferences;
+        Assert.Equal(7, prefs.GetInt("HighestChapter"));
+        Assert.Equal(3, prefs.GetInt("CurrentChapter"));
+        Assert.False(prefs.HasKey("pad"));
+        var warning = Assert.Single(g.H.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains("'pad'", warning);
+        Assert.DoesNotContain(g.H.LogLines, l => l.Level == LogLevel.Error);
     }
 }

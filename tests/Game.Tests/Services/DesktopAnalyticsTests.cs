@@ -58,4 +58,42 @@ public class DesktopAnalyticsTests : IDisposable
         Assert.Equal(99, Number(current[^1]));
         Assert.Equal(Number(current[0]) - 1, Number(previous[^1]));
     }
+
+    public static TheoryData<string, string> InTheWay() => new()
+    {
+        { "analytics.jsonl.1", "folder" },
+        { "analytics.jsonl", "folder" },
+        { "analytics.jsonl", "pipe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InTheWay))]
+    public async Task Something_not_a_file_in_place_of_the_log_or_the_previous_one_is_set_aside_and_logging_goes_on(string name, string what)
+    {
+        const long limit = 1000;
+        string path = Path.Combine(_folder, name);
+        if (what == "folder") Directory.CreateDirectory(path);
+        else TestKit.NamedPipe.Make(path);
+        var warnings = new List<string>();
+        void Warned(Engine.LogLevel level, string text) { if (level == Engine.LogLevel.Warning) lock (warnings) warnings.Add(text); }
+        Engine.Log.AddSink(Warned);
+        try
+        {
+            var sdk = new DesktopAnalyticsSdk(_folder, limit);
+            // A pipe with no reader would hold the first event for ever.
+            var logged = Task.Run(() => { for (int i = 0; i < 100; i++) sdk.LogEvent("tick", new AnalyticsParameter("n", i)); });
+            Assert.True(await Task.WhenAny(logged, Task.Delay(TimeSpan.FromSeconds(10))) == logged, "the log waited on the pipe");
+            await logged;
+
+            int Number(string line) => JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("n").GetInt32();
+            Assert.Equal(99, Number(File.ReadAllLines(sdk.FilePath!)[^1]));
+            Assert.True(File.Exists(sdk.PreviousFilePath!));
+        }
+        finally
+        {
+            Engine.Log.RemoveSink(Warned);
+        }
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder, name + ".corrupt-*"));
+        lock (warnings) Assert.Contains(warnings, w => w.Contains(path) && w.Contains(aside));
+    }
 }
