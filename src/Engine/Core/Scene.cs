@@ -34,6 +34,7 @@ public sealed class Scene
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly PointerRouter _router;
     private readonly DrawListBuilder _drawBuilder;
+    private readonly WindowLayout _windowLayout;
     private readonly List<SceneObject> _activationBuffer = new();
 
     public Scene(SceneServices? services = null)
@@ -47,6 +48,7 @@ public sealed class Scene
         MainThread = new MainThreadContext(e => ReportException(null, e));
         _router = new PointerRouter(this);
         _drawBuilder = new DrawListBuilder(this);
+        _windowLayout = WindowLayout.For(this);
         AppLoad.RunPending();
         MakeCurrent();
         Made?.Invoke(this);
@@ -71,6 +73,11 @@ public sealed class Scene
     public MainThreadContext MainThread { get; }
     public GameRandom Random => Services.Random;
     public DrawList DrawList { get; } = new();
+
+    /// <summary>How the game's screen sits in the window between the docked strips, as laid out at the end of the
+    /// last frame (<see cref="WindowDock"/>). The host's pointer positions are window pixels; the game gets them in
+    /// screen pixels through this.</summary>
+    public WindowFit Fit { get; private set; }
 
     /// <summary>Whether each frame lays out and builds the draw list (tests that only play may turn it off).</summary>
     public bool BuildsDrawList { get; set; } = true;
@@ -356,7 +363,7 @@ public sealed class Scene
         try
         {
             Time.BeginFrame(realDelta);
-            Input.Latch();
+            Input.Latch(Fit);
             RunPendingStarts();
 
             while (Time.TryTakePhysicsStep())
@@ -387,6 +394,7 @@ public sealed class Scene
             foreach (var c in _afterFrame.Snapshot())
                 if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnAfterFrame());
 
+            Fit = _windowLayout.Update(Fit);
             if (BuildsDrawList)
             {
                 _drawBuilder.Build(DrawList);
