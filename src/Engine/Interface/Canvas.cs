@@ -55,7 +55,7 @@ public sealed class Canvas : Component
     }
 }
 
-/// <summary>The scene's canvases that may be nested layers, so the draw and the hit test find them without a walk.</summary>
+/// <summary>The scene's canvases, so the draw and the hit test find the nested layers without a walk.</summary>
 internal sealed class NestedCanvases
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, NestedCanvases> All = new();
@@ -64,7 +64,7 @@ internal sealed class NestedCanvases
 
     internal static NestedCanvases For(Scene scene) => All.GetValue(scene, _ => new NestedCanvases());
 
-    internal void Add(Canvas c) { if (c.OverrideSorting && !_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Add(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Nested layers on screen now.</summary>
@@ -74,7 +74,7 @@ internal sealed class NestedCanvases
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsActiveAndEnabled && c.Rect != null && c.IsNestedLayer) _live.Add(c);
+            if (c.OverrideSorting && c.IsActiveAndEnabled && c.Rect != null && c.IsNestedLayer) _live.Add(c);
         }
         return _live;
     }
