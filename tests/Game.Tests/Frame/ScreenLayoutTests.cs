@@ -266,7 +266,7 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Fact]
-    public void The_win_screen_keeps_its_buttons_clear_of_the_banners_and_the_strip()
+    public void The_win_screen_keeps_its_buttons_clear_of_the_banners_and_the_strip_and_its_photo_shows_only_the_game()
     {
         var (mediation, second) = (default(DesktopMediationSdk)!, default(DesktopSecondAdSdk)!);
         using var play = LevelPlay.Start(1, stored: () => (mediation, second) = Adverts());
@@ -274,6 +274,9 @@ public sealed class ScreenLayoutTests : IDisposable
         play.Manager.OnSuccessChapter(1);
         play.H.StepSeconds(1.5f);
         Assert.True(play.WinScreenShown);
+        // The photo of the solved level is the game's screen, cut out of the window's capture.
+        var (min, size) = play.H.Scene.Fit.ScreenRect;
+        Assert.Equal(new UvRect(min.X / 1080, min.Y / 1920, size.X / 1080, size.Y / 1920), play.Manager.endGameImage!.UvRect);
         var faults = Faults(play.H);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
