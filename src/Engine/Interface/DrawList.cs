@@ -113,6 +113,7 @@ internal sealed class DrawListBuilder
     private WindowLayout _docks = null!;
     private List<Canvas> _nested = new();
     private SceneObject? _layerRoot;
+    private bool _anyDocked, _anyNested;
 
     internal DrawListBuilder(Scene scene) => _scene = scene;
 
@@ -127,6 +128,7 @@ internal sealed class DrawListBuilder
         // The world and every canvas but a window-filling one draw on the screen fitted between the docks.
         _fitPixel = _scene.Fit.PixelMatrix;
         _docks = WindowLayout.For(_scene);
+        _anyDocked = _docks.Active.Count > 0;
         _worldToPixel = WorldToPixel(camera) * _fitPixel;
 
         _layerCount = 0;
@@ -139,6 +141,7 @@ internal sealed class DrawListBuilder
             if (alpha > 0f) Collect(root, alpha);
         }
         _nested = NestedCanvases.For(_scene).Live();
+        _anyNested = _nested.Count > 0;
         for (int i = 0; i < _nested.Count; i++)
         {
             float alpha = 1f;
@@ -237,7 +240,7 @@ internal sealed class DrawListBuilder
     private void EmitCanvas(Canvas canvas, float alpha)
     {
         // A nested layer is laid out in the canvas it sits in.
-        var outer = _nested.Count > 0 ? canvas.Outermost : canvas;
+        var outer = _anyNested ? canvas.Outermost : canvas;
         var rect = outer.Rect!;
         var (min, size) = rect.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
@@ -255,8 +258,8 @@ internal sealed class DrawListBuilder
     private void EmitTree(SceneObject o, float alpha)
     {
         // A nested layer is drawn on its own, in its sorting order.
-        if (_nested.Count > 0 && !ReferenceEquals(o, _layerRoot) && NestedCanvases.Contains(_nested, o)) return;
-        if (_docks.Active.Count > 0 && _docks.IsDocked(o))
+        if (_anyNested && !ReferenceEquals(o, _layerRoot) && NestedCanvases.Contains(_nested, o)) return;
+        if (_anyDocked && _docks.IsDocked(o))
         {
             // A docked strip lives in window pixels, whatever its canvas.
             var fitted = _canvasToPixel;
