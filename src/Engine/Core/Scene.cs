@@ -34,7 +34,13 @@ public sealed class Scene
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly PointerRouter _router;
     private readonly DrawListBuilder _drawBuilder;
-    private readonly WindowLayout _windowLayout;
+    private readonly WindowLayout _windowLayout = new();
+
+    /// <summary>The scene's docks and backdrops (<see cref="WindowDock"/>).</summary>
+    internal WindowLayout WindowLayout => _windowLayout;
+
+    /// <summary>The scene's canvases, for the nested layers.</summary>
+    internal NestedCanvases Canvases { get; } = new();
     private readonly List<SceneObject> _activationBuffer = new();
 
     public Scene(SceneServices? services = null)
@@ -48,7 +54,6 @@ public sealed class Scene
         MainThread = new MainThreadContext(e => ReportException(null, e));
         _router = new PointerRouter(this);
         _drawBuilder = new DrawListBuilder(this);
-        _windowLayout = WindowLayout.For(this);
         AppLoad.RunPending();
         MakeCurrent();
         Made?.Invoke(this);

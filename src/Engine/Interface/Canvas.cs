@@ -58,11 +58,10 @@ public sealed class Canvas : Component
 /// <summary>The scene's canvases, so the draw and the hit test find the nested layers without a walk.</summary>
 internal sealed class NestedCanvases
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, NestedCanvases> All = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _live = new();
 
-    internal static NestedCanvases For(Scene scene) => All.GetValue(scene, _ => new NestedCanvases());
+    internal static NestedCanvases For(Scene scene) => scene.Canvases;
 
     internal void Add(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);

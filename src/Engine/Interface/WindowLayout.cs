@@ -89,14 +89,12 @@ public sealed class WindowBackdrop : Component
 /// <summary>The scene's docks and backdrops, laid out once a frame before the draw list.</summary>
 internal sealed class WindowLayout
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, WindowLayout> Layouts = new();
-
     private readonly List<WindowDock> _docks = new();
     private readonly List<WindowBackdrop> _backdrops = new();
     private readonly List<WindowDock> _active = new();
     private long _sequence;
 
-    internal static WindowLayout For(Scene scene) => Layouts.GetValue(scene, _ => new WindowLayout());
+    internal static WindowLayout For(Scene scene) => scene.WindowLayout;
 
     internal void Add(WindowDock d)
     {
