@@ -53,8 +53,10 @@ public class StandInTests
         var s = ServiceSettings.Parse("""
             // comments are allowed
             { "analytics": { "fetchOutcome": "NoAnswer", "fetchDelay": 0 },
-              "social": { "loginOutcome": "Cancel", "pictureSize": 64 }, "logPanel": { "openAtStart": true } }
+              "social": { "loginOutcome": "Cancel", "pictureSize": 64 }, "logPanel": { "openAtStart": true },
+              "adverts": { "secondNetwork": { "expandOnLoad": true } } }
             """);
+        Assert.True(s.Adverts.SecondNetwork.ExpandOnLoad);
         Assert.Equal(FetchOutcome.NoAnswer, s.Analytics.FetchOutcome);
         Assert.Equal(0.3, s.Analytics.DependencyDelay); // left out: the default
         Assert.Equal(LoginOutcome.Cancel, s.Social.LoginOutcome);

@@ -103,10 +103,14 @@ public sealed class Harness : IDisposable
 
     public static Vector2 CanvasToScreen(Vector2 canvas) => canvas + Units.CanvasSize / 2f;
 
+    /// <summary>A point of the game's screen (canvas pixels from its centre) as the window host would report it:
+    /// in window pixels, through the fit the docked strips leave.</summary>
+    public Vector2 CanvasToWindow(Vector2 canvas) => Scene.Fit.ScreenToWindow(CanvasToScreen(canvas));
+
     /// <summary>Puts the finger down at a canvas point and runs a frame.</summary>
     public void Press(Vector2 canvas)
     {
-        Input.QueuePointerDown(CanvasToScreen(canvas));
+        Input.QueuePointerDown(CanvasToWindow(canvas));
         Step();
     }
 
@@ -116,20 +120,20 @@ public sealed class Harness : IDisposable
         var from = Input.PointerPosition - Units.CanvasSize / 2f;
         for (int i = 1; i <= frames; i++)
         {
-            Input.QueuePointerMove(CanvasToScreen(Vector2.Lerp(from, canvas, i / (float)frames)));
+            Input.QueuePointerMove(CanvasToWindow(Vector2.Lerp(from, canvas, i / (float)frames)));
             Step();
         }
     }
 
     public void Release()
     {
-        Input.QueuePointerUp(Input.PointerPosition);
+        Input.QueuePointerUp(Scene.Fit.ScreenToWindow(Input.PointerPosition));
         Step();
     }
 
     public void Release(Vector2 canvas)
     {
-        Input.QueuePointerUp(CanvasToScreen(canvas));
+        Input.QueuePointerUp(CanvasToWindow(canvas));
         Step();
     }
 
@@ -154,7 +158,8 @@ public sealed class Harness : IDisposable
 
     public SceneObject Find(string path) => Scene.FindObject(path);
 
-    /// <summary>The centre of an object in canvas pixels: a rectangle's centre, or a plain object's position.</summary>
+    /// <summary>The centre of an object in canvas pixels of the game's screen: a rectangle's centre, or a plain
+    /// object's position; for an advert's view, the screen point the window shows it at.</summary>
     public Vector2 CenterOf(SceneObject o)
     {
         Vector2 world;
@@ -169,9 +174,21 @@ public sealed class Harness : IDisposable
             var p = o.Transform.Position;
             world = new Vector2(p.X, p.Y);
         }
-        var camera = Camera.Main(Scene);
-        var screen = camera?.WorldToScreen(world) ?? world / Units.WorldPerCanvas + Units.CanvasSize / 2f;
-        return screen - Units.CanvasSize / 2f;
+        if (Scene.Fit.IsWhole && !InWindowFillingCanvas(o))
+        {
+            var camera = Camera.Main(Scene);
+            var screen = camera?.WorldToScreen(world) ?? world / Units.WorldPerCanvas + Units.CanvasSize / 2f;
+            return screen - Units.CanvasSize / 2f;
+        }
+        var window = WindowSpace.WorldToWindow(o, world);
+        return Scene.Fit.WindowToScreen(window) - Units.CanvasSize / 2f;
+    }
+
+    private static bool InWindowFillingCanvas(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { FillsWindow: true }) return true;
+        return false;
     }
 
     public Vector2 CenterOf(string path) => CenterOf(Find(path));

@@ -34,6 +34,13 @@ public sealed class Scene
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly PointerRouter _router;
     private readonly DrawListBuilder _drawBuilder;
+    private readonly WindowLayout _windowLayout = new();
+
+    /// <summary>The scene's docks and backdrops (<see cref="WindowDock"/>).</summary>
+    internal WindowLayout WindowLayout => _windowLayout;
+
+    /// <summary>The scene's canvases, for the nested layers.</summary>
+    internal NestedCanvases Canvases { get; } = new();
     private readonly List<SceneObject> _activationBuffer = new();
 
     public Scene(SceneServices? services = null)
@@ -71,6 +78,11 @@ public sealed class Scene
     public MainThreadContext MainThread { get; }
     public GameRandom Random => Services.Random;
     public DrawList DrawList { get; } = new();
+
+    /// <summary>How the game's screen sits in the window between the docked strips, as laid out at the end of the
+    /// last frame (<see cref="WindowDock"/>). The host's pointer positions are window pixels; the game gets them in
+    /// screen pixels through this.</summary>
+    public WindowFit Fit { get; private set; }
 
     /// <summary>Whether each frame lays out and builds the draw list (tests that only play may turn it off).</summary>
     public bool BuildsDrawList { get; set; } = true;
@@ -356,7 +368,7 @@ public sealed class Scene
         try
         {
             Time.BeginFrame(realDelta);
-            Input.Latch();
+            Input.Latch(Fit);
             RunPendingStarts();
 
             while (Time.TryTakePhysicsStep())
@@ -387,6 +399,7 @@ public sealed class Scene
             foreach (var c in _afterFrame.Snapshot())
                 if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnAfterFrame());
 
+            Fit = _windowLayout.Update(Fit);
             if (BuildsDrawList)
             {
                 _drawBuilder.Build(DrawList);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Interface;
 
 namespace Engine;
 
@@ -59,7 +60,8 @@ public sealed class InputState
     /// <summary>Pointer changes of this frame, in order, for the interface event router.</summary>
     internal readonly List<(TouchPhase Phase, Vector2 Position)> PointerChanges = new();
 
-    // Host side -------------------------------------------------------------------------------------------
+    // Host side: positions in window pixels of the canvas (origin lower left), which the latch turns into the
+    // game's screen pixels (Scene.Fit; the same while nothing is docked at the window's edges).
 
     public void QueuePointerDown(Vector2 screen) => Enqueue(new RawEvent(RawKind.Down, screen, Key.None, null));
     public void QueuePointerMove(Vector2 screen) => Enqueue(new RawEvent(RawKind.Move, screen, Key.None, null));
@@ -117,8 +119,9 @@ public sealed class InputState
 
     // Engine side -----------------------------------------------------------------------------------------
 
-    /// <summary>Takes the queued events into this frame's state.</summary>
-    internal void Latch()
+    /// <summary>Takes the queued events into this frame's state, their window positions turned into screen
+    /// positions through <paramref name="fit"/>.</summary>
+    internal void Latch(in WindowFit fit = default)
     {
         _latched.Clear();
         lock (_gate)
@@ -136,8 +139,13 @@ public sealed class InputState
         _frameStartPosition = _position;
         bool wasDown = _down;
 
-        foreach (var e in _latched)
+        bool whole = fit.IsWhole;
+        for (int i = 0; i < _latched.Count; i++)
         {
+            var e = _latched[i];
+            // A release carried over from the last frame is in screen pixels already.
+            if (!whole && !e.CarriedOver && e.Kind is RawKind.Down or RawKind.Move or RawKind.Up)
+                e = e with { Position = fit.WindowToScreen(e.Position) };
             switch (e.Kind)
             {
                 case RawKind.Down:

@@ -108,6 +108,12 @@ internal sealed class DrawListBuilder
     private InterfaceSettings _settings = null!;
     private Matrix3x2 _worldToPixel;
     private Matrix3x2 _canvasToPixel;
+    private Matrix3x2 _canvasToWindowPixel;
+    private Matrix3x2 _fitPixel;
+    private WindowLayout _docks = null!;
+    private List<Canvas> _nested = new();
+    private SceneObject? _layerRoot;
+    private bool _anyDocked, _anyNested;
 
     internal DrawListBuilder(Scene scene) => _scene = scene;
 
@@ -119,7 +125,11 @@ internal sealed class DrawListBuilder
 
         var camera = Camera.Main(_scene);
         into.ClearColor = camera?.Background ?? Color.Black;
-        _worldToPixel = WorldToPixel(camera);
+        // The world and every canvas but a window-filling one draw on the screen fitted between the docks.
+        _fitPixel = _scene.Fit.PixelMatrix;
+        _docks = WindowLayout.For(_scene);
+        _anyDocked = _docks.Active.Count > 0;
+        _worldToPixel = WorldToPixel(camera) * _fitPixel;
 
         _layerCount = 0;
         var roots = _scene.Roots;
@@ -129,6 +139,14 @@ internal sealed class DrawListBuilder
             if (!IsLive(root)) continue;
             float alpha = GroupAlphaOf(root, 1f);
             if (alpha > 0f) Collect(root, alpha);
+        }
+        _nested = NestedCanvases.For(_scene).Live();
+        _anyNested = _nested.Count > 0;
+        for (int i = 0; i < _nested.Count; i++)
+        {
+            float alpha = 1f;
+            for (var o = _nested[i].Object; o != null && alpha > 0f; o = o.Parent) alpha = GroupAlphaOf(o, alpha);
+            if (alpha > 0f) AddLayer(_nested[i], _nested[i].SortingOrder, 1, alpha);
         }
         SortLayers();
 
@@ -221,19 +239,39 @@ internal sealed class DrawListBuilder
 
     private void EmitCanvas(Canvas canvas, float alpha)
     {
-        var rect = canvas.Rect!;
+        // A nested layer is laid out in the canvas it sits in.
+        var outer = _anyNested ? canvas.Outermost : canvas;
+        var rect = outer.Rect!;
         var (min, size) = rect.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
         if (!Matrix3x2.Invert(rect.WorldMatrix, out var worldToCanvas)) return;
         // The canvas rectangle is the whole screen, whatever its world placement.
-        _canvasToPixel = worldToCanvas
+        _canvasToWindowPixel = worldToCanvas
             * Matrix3x2.CreateTranslation(-min)
             * Matrix3x2.CreateScale(Units.CanvasWidth / size.X, -Units.CanvasHeight / size.Y)
             * Matrix3x2.CreateTranslation(0, Units.CanvasHeight);
+        _canvasToPixel = outer.FillsWindow ? _canvasToWindowPixel : _canvasToWindowPixel * _fitPixel;
+        _layerRoot = canvas.Object;
         EmitTree(canvas.Object, alpha);
     }
 
     private void EmitTree(SceneObject o, float alpha)
+    {
+        // A nested layer is drawn on its own, in its sorting order.
+        if (_anyNested && !ReferenceEquals(o, _layerRoot) && NestedCanvases.Contains(_nested, o)) return;
+        if (_anyDocked && _docks.IsDocked(o))
+        {
+            // A docked strip lives in window pixels, whatever its canvas.
+            var fitted = _canvasToPixel;
+            _canvasToPixel = _canvasToWindowPixel;
+            EmitSubtree(o, alpha);
+            _canvasToPixel = fitted;
+            return;
+        }
+        EmitSubtree(o, alpha);
+    }
+
+    private void EmitSubtree(SceneObject o, float alpha)
     {
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)

@@ -275,16 +275,26 @@ internal sealed class PointerRouter
         world = ScreenToWorld(screen);
         CollectCanvases();
         var canvasPoint = Camera.ScreenToCanvas(screen);
+        // The same point in the window: a window-filling canvas and docked strips are laid out there.
+        var windowPoint = Camera.ScreenToCanvas(_scene.Fit.ScreenToWindow(screen));
+        _docks = WindowLayout.For(_scene);
         for (int i = 0; i < _canvases.Count; i++)
         {
             // A canvas always covers the screen, whatever the camera does (as it is drawn), so its elements are
             // tested in its own space.
             var canvasObject = _canvases[i].Object;
-            var hit = HitIn(canvasObject, canvasObject.Transform.TransformPoint(canvasPoint));
+            // A nested layer is laid out in the canvas it sits in.
+            var outer = _nested.Count > 0 ? _canvases[i].Outermost : _canvases[i];
+            var inWindow = outer.Object.Transform.TransformPoint(windowPoint);
+            var point = outer.FillsWindow ? inWindow : outer.Object.Transform.TransformPoint(canvasPoint);
+            _layerRoot = canvasObject;
+            var hit = HitIn(canvasObject, point, inWindow);
             if (hit != null) return hit;
         }
         return null;
     }
+
+    private WindowLayout _docks = null!;
 
     /// <summary>Active canvases, top first: highest sorting order, later in the hierarchy on a tie.</summary>
     private void CollectCanvases()
@@ -292,6 +302,19 @@ internal sealed class PointerRouter
         _canvases.Clear();
         var roots = _scene.RootObjects;
         for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
+        _nested = NestedCanvases.For(_scene).Live();
+        for (int i = 0; i < _nested.Count; i++) Insert(_nested[i]);
+    }
+
+    private List<Canvas> _nested = new();
+    private SceneObject? _layerRoot;
+
+    private void Insert(Canvas canvas)
+    {
+        // Before the first canvas that is not above it; hierarchy order makes later ones go first.
+        int at = 0;
+        while (at < _canvases.Count && _canvases[at].SortingOrder > canvas.SortingOrder) at++;
+        _canvases.Insert(at, canvas);
     }
 
     private void CollectCanvases(SceneObject o)
@@ -300,23 +323,22 @@ internal sealed class PointerRouter
         var canvas = o.GetComponent<Canvas>();
         if (canvas != null && canvas.IsActiveAndEnabled)
         {
-            // Insert before the first canvas that is not above it; hierarchy order makes later ones go first.
-            int at = 0;
-            while (at < _canvases.Count && _canvases[at].SortingOrder > canvas.SortingOrder) at++;
-            _canvases.Insert(at, canvas);
+            Insert(canvas);
             return;
         }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) CollectCanvases(children[i]);
     }
 
-    private static SceneObject? HitIn(SceneObject o, Vector2 world)
+    private SceneObject? HitIn(SceneObject o, Vector2 world, Vector2 inWindow)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed || LetsTouchesThrough(o)) return null;
+        if (_nested.Count > 0 && !ReferenceEquals(o, _layerRoot) && NestedCanvases.Contains(_nested, o)) return null;
+        if (_docks.Active.Count > 0 && _docks.IsDocked(o)) world = inWindow;
         var children = o.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitIn(children[i], world);
+            var hit = HitIn(children[i], world, inWindow);
             if (hit != null) return hit;
         }
         return o.Rect is { } rect && IsTouchTarget(o) && rect.ContainsWorldPoint(world) ? o : null;

@@ -23,7 +23,7 @@ public sealed class GameManager : Component
     public const float HintDelay = 15f;
 
     /// <summary>Where the hint button waits, below the screen, until it slides in.</summary>
-    public static readonly Vector2 HintButtonStart = new(375f, -1080f);
+    public static readonly Vector2 HintButtonStart = new(230f, 1200f);
 
     public Camera? mainCamera;
 
@@ -581,7 +581,13 @@ public sealed class GameManager : Component
         var capture = Scene.Services.Screen.Capture();
         if (!ReferenceEquals(capture, texture2D)) texture2D?.Dispose();
         texture2D = capture;
-        if (endGameImage != null) endGameImage.Texture = texture2D;
+        if (endGameImage != null)
+        {
+            endGameImage.Texture = texture2D;
+            // The capture is the whole window: the photo shows the game's screen, not the strips docked around it.
+            var (min, size) = Scene.Fit.ScreenRect;
+            endGameImage.UvRect = new UvRect(min.X / Units.CanvasWidth, min.Y / Units.CanvasHeight, size.X / Units.CanvasWidth, size.Y / Units.CanvasHeight);
+        }
         yield return Wait.EndOfFrame;
         yield return Wait.RealSeconds(0.2f);
         bool stillOnScreen = start == _levelStart && currentChapter is { IsDestroyed: false };

@@ -26,7 +26,10 @@ public sealed class AdStage : Component
             foreach (var root in scene.RootObjects)
                 if (!root.IsDestroyed && root.GetComponent<AdStage>() is { } found) return found;
             var o = scene.CreateObject("AdvertStandIns", null, rect: true);
-            o.AddComponent<Canvas>().SortingOrder = SortingOrder;
+            var canvas = o.AddComponent<Canvas>();
+            canvas.SortingOrder = SortingOrder;
+            // The banners dock at the window's edges, outside the game's screen; full-screen adverts cover it all.
+            canvas.FillsWindow = true;
             return o.AddComponent<AdStage>();
         }
     }
@@ -34,19 +37,16 @@ public sealed class AdStage : Component
     /// <summary>Height of a banner docked at the top or bottom of the window, in canvas pixels.</summary>
     public const float BannerHeight = 160f;
 
-    /// <summary>The height a banner docked at the bottom of the window covers now, in canvas pixels (0 without
-    /// one). An expanded banner counts as docked: its extra height is an overlay the player closes.</summary>
-    public static float BottomBannerCover(Scene scene)
+    /// <summary>Docks a banner view at the top or bottom edge of the window: its strip is taken from the window,
+    /// so the game draws in the space left (the scene's fit). Banners of a lower <paramref name="order"/> sit
+    /// nearer the edge; a taller view (an expanded banner) lies over the game by the rest.</summary>
+    public static WindowDock Dock(SceneObject view, bool top, int order)
     {
-        foreach (var root in scene.RootObjects)
-        {
-            if (root.IsDestroyed || root.GetComponent<AdStage>() == null) continue;
-            foreach (var view in root.Children)
-                if (view.ActiveSelf && !view.IsDestroyed && view.Name.StartsWith("Banner ", StringComparison.Ordinal)
-                    && view.Rect is { AnchorMin.Y: 0f, Pivot.Y: 0f })
-                    return BannerHeight;
-        }
-        return 0f;
+        var dock = view.AddComponent<WindowDock>();
+        dock.Edge = top ? WindowEdge.Top : WindowEdge.Bottom;
+        dock.Height = BannerHeight;
+        dock.Order = order;
+        return dock;
     }
 
     /// <summary>Timers not yet run.</summary>

@@ -63,6 +63,9 @@ public sealed record SecondNetworkSettings
     public string NativeUnit { get; set; } = "sn-app-0000000000000000/00000000000003";
     public AdFormatScript AppOpen { get; set; } = new() { Countdown = 3 };
     public AdFormatScript Banner { get; set; } = new() { Countdown = 0 };
+    /// <summary>A collapsible banner expands by itself as soon as it has loaded, as a real network may; otherwise
+    /// it opens collapsed and expands when the player presses its Expand tab.</summary>
+    public bool ExpandOnLoad { get; set; }
     /// <summary>Each advert of a native request is one load; a failure fails the request.</summary>
     public AdFormatScript Native { get; set; } = new();
 }

@@ -252,6 +252,7 @@ public sealed class DesktopMediationSdk : IMediationSdk
             bool top = b.Position is MediationBannerPosition.TopLeft or MediationBannerPosition.TopCenter or MediationBannerPosition.TopRight;
             var anchor = new Vector2(0.5f, top ? 1 : 0);
             var v = stage.Box("Banner " + unit, null, anchor, anchor, Vector2.Zero, new Vector2(1080, AdStage.BannerHeight), pivot: anchor);
+            AdStage.Dock(v, top, order: 0);
             AdStage.Fill(v, b.Background, touch: false);
             var face = stage.Box("Creative", v, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 140));
             AdStage.Fill(face, new Color(0.98f, 0.93f, 0.62f));

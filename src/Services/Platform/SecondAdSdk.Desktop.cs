@@ -7,8 +7,9 @@ namespace KORB.Platform;
 /// <summary>
 /// The desktop's second advertising SDK. Loads answer after the scripted delays (measured on the scene's
 /// real-time clock); every handler then runs on the SDK's own worker thread, one after another in the order
-/// the events happened, as the real SDK's do. The app-open advert covers the window, the banner is a strip at the
-/// bottom (a collapsible one opens expanded, with a button to collapse it and a tab to expand it again), and the
+/// the events happened, as the real SDK's do. The app-open advert covers the window, the banner is a strip docked
+/// at the bottom (a collapsible one opens collapsed with a tab to expand it, or expanded when the settings ask, and
+/// expanded lies over the game with a button to collapse it), and the
 /// native adverts carry a generated icon and made-up texts.
 /// </summary>
 public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
@@ -218,7 +219,7 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
                     OnAdImpressionRecorded?.Invoke();
                     OnAdPaid?.Invoke(300, "USD");
                 });
-                if (_collapsible) Expand();
+                if (_collapsible && sdk._settings.ExpandOnLoad) Expand();
             });
         }
 
@@ -246,6 +247,8 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk, IDisposable
             var stage = Stage;
             var bottom = new Vector2(0.5f, 0);
             var v = stage.Box("Banner " + unit, null, bottom, bottom, Vector2.Zero, new Vector2(1080, AdStage.BannerHeight), pivot: bottom);
+            // Docked above the mediation banner, so neither hides the other; expanded, it grows over the game.
+            AdStage.Dock(v, top: false, order: 1);
             var face = stage.Box("Creative", v, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             AdStage.Fill(face, new Color(0.72f, 0.9f, 0.98f));
             AdStage.Clickable(face, () => sdk.OnWorker(() => OnAdClicked?.Invoke()));

@@ -28,7 +28,7 @@ public class HintTests
         Assert.True(SlidIn(m));
         Assert.False(m.isHintTimerCounting);
         g.H.StepSeconds(1);
-        Assert.Equal(new Vector2(375, -770), button.AnchoredPosition);
+        Assert.Equal(new Vector2(230, 840), button.AnchoredPosition);
     }
 
     [Fact]

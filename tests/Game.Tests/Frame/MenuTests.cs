@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Interface;
 using Game.Services;
 using Utilities;
 
@@ -22,38 +23,32 @@ public sealed class MenuTests : IDisposable
 
     private static void TapTab(MainGame g, int tab) => g.H.Tap($"{Bar}/{TabButtons[tab]}");
 
-    /// <summary>Bottom of an element in canvas pixels from the centre, y up.</summary>
-    private static float BottomOf(MainGame g, string path)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        g.Find(path).Rect!.GetWorldCorners(c);
-        float bottom = float.MaxValue;
-        foreach (var p in c) bottom = MathF.Min(bottom, p.Y);
-        return bottom / Units.WorldPerCanvas;
-    }
+    /// <summary>Bottom of an element in window pixels, y up.</summary>
+    private static float BottomOf(MainGame g, string path) => WindowSpace.RectOf(g.Find(path)).Min.Y;
 
     [Fact]
     public void A_banner_docked_at_the_bottom_leaves_the_tab_bar_whole_and_working()
     {
         using var g = new MainGame();
         g.H.Step();
-        float bottom = -Units.CanvasHeight / 2f;
-        Assert.Equal(bottom, BottomOf(g, Bar), 1);
+        Assert.Equal(0, BottomOf(g, Bar), 1);
 
         var stage = KORB.Platform.AdStage.Current;
         var banner = stage.Box("Banner test", null, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero,
             new Vector2(1080, KORB.Platform.AdStage.BannerHeight), pivot: new Vector2(0.5f, 0));
+        KORB.Platform.AdStage.Dock(banner, top: false, order: 0);
         g.H.Step(2);
-        Assert.Equal(bottom + KORB.Platform.AdStage.BannerHeight, BottomOf(g, Bar), 1);
-        // The background still covers the whole screen behind the smaller menu.
-        Assert.True(BottomOf(g, Menu + "/Background") <= bottom + 0.5f);
+        Assert.Equal(KORB.Platform.AdStage.BannerHeight, BottomOf(g, Bar), 1);
+        // The background still covers the whole window behind the smaller menu.
+        var back = WindowSpace.RectOf(g.Find(Menu + "/Background"));
+        Assert.True(back.Min.X <= 0.5f && back.Min.Y <= 0.5f && back.Size.X >= Units.CanvasWidth - 1 && back.Size.Y >= Units.CanvasHeight - 1);
         TapTab(g, 3);
         g.H.StepSeconds(0.6f);
         Assert.Equal("Music", OpenPage(g));
 
         banner.SetActive(false);
         g.H.Step(2);
-        Assert.Equal(bottom, BottomOf(g, Bar), 1);
+        Assert.Equal(0, BottomOf(g, Bar), 1);
     }
 
     // Tabs ----------------------------------------------------------------------------------------------------------
