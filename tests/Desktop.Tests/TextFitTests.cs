@@ -57,6 +57,24 @@ public class TextFitTests
         Assert.True(misfits.Count == 0, $"{misfits.Count} texts do not fit:\n" + string.Join("\n", misfits));
     }
 
+    [Fact]
+    public void Every_level_hint_fits_the_hint_panel_in_every_language()
+    {
+        using var h = GameAssets.NewHarness();
+        h.Load("main");
+        var label = h.Find("Main/InterfaceCanvas/Gameplay/HintPanel/Text").GetComponent<TextLabel>()!;
+        var (_, box) = label.Object.Rect!.LocalRect;
+
+        var misfits = new List<string>();
+        foreach (var file in new[] { "hints", "hints.PO", "hints.HI", "hints.SP" })
+        {
+            var hints = GameAssets.Assets.ReadText(file).Split('\n');
+            for (int i = 0; i < 100; i++)
+                if (Misfit(label, hints[i], box) is { } why) misfits.Add($"{file} line {i + 1}: {why}");
+        }
+        Assert.True(misfits.Count == 0, $"{misfits.Count} hints do not fit:\n" + string.Join("\n", misfits));
+    }
+
     private static string? Misfit(TextLabel label, string text, System.Numerics.Vector2 box)
     {
         var laid = Texts.Render(new TextRequest(text, label.Font, label.FontSize, Color.White, label.Alignment, label.Wrap,
