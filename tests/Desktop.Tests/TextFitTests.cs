@@ -57,6 +57,33 @@ public class TextFitTests
         Assert.True(misfits.Count == 0, $"{misfits.Count} texts do not fit:\n" + string.Join("\n", misfits));
     }
 
+    // The hint bubble's tail and border sit over the bottom of its text's box: a fourth line would run onto the
+    // border, so a hint keeps to three lines, as every English one does.
+    private const int HintLines = 3;
+
+    [Fact]
+    public void Every_level_hint_fits_the_hint_panel_in_every_language()
+    {
+        using var h = GameAssets.NewHarness();
+        h.Load("main");
+        var label = h.Find("Main/InterfaceCanvas/Gameplay/HintPanel/Text").GetComponent<TextLabel>()!;
+        var (_, box) = label.Object.Rect!.LocalRect;
+
+        var misfits = new List<string>();
+        foreach (var file in new[] { "hints", "hints.PO", "hints.HI", "hints.SP" })
+        {
+            var hints = GameAssets.Assets.ReadText(file).Split('\n');
+            for (int i = 0; i < 100; i++)
+            {
+                var laid = Texts.Render(new TextRequest(hints[i], label.Font, label.FontSize, Color.White, label.Alignment,
+                                                        label.Wrap, box.X, box.Y, label.RichText, label.Bold));
+                if (Misfit(label, hints[i], box) is { } why) misfits.Add($"{file} line {i + 1}: {why}");
+                else if (laid.LineCount > HintLines) misfits.Add($"{file} line {i + 1}: {laid.LineCount} lines");
+            }
+        }
+        Assert.True(misfits.Count == 0, $"{misfits.Count} hints do not fit:\n" + string.Join("\n", misfits));
+    }
+
     private static string? Misfit(TextLabel label, string text, System.Numerics.Vector2 box)
     {
         var laid = Texts.Render(new TextRequest(text, label.Font, label.FontSize, Color.White, label.Alignment, label.Wrap,

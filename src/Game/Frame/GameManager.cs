@@ -56,10 +56,19 @@ public sealed class GameManager : Component
     public TweenComponent? hintButtonTweener;
     public SceneObject? hintPanelGO;
     public TweenComponent? hintTweener;
+    /// <summary>The English hints, entry n - 1 for level n.</summary>
     public string[] hints = Array.Empty<string>();
 
-    /// <summary>One hint per line; line n is the hint of level n.</summary>
+    /// <summary>One hint per line; line n is the hint of level n. This is the English file; the file of another
+    /// language is beside it under the same name followed by a dot and the language's code ("hints.PO").</summary>
     [TextAsset] public string? hintContentTextFile;
+
+    // The hints of the other languages, by language; a language without a file has none.
+    private readonly Dictionary<LanguageName, string[]> _translatedHints = new();
+    // The level whose hint the panel holds (0 before any), so a language change can show it again.
+    private int _hintLevel;
+    private LanguageManager? _language;
+    private Action<object?>? _languageListener;
 
     public TextLabel? hintContentText;
 
@@ -102,6 +111,13 @@ public sealed class GameManager : Component
 
     protected override void OnStart()
     {
+        // The hint in the panel follows a language change at once, like the interface texts.
+        _language = LanguageManager.Instant;
+        if (_language != null)
+        {
+            _languageListener = _ => { if (_hintLevel > 0) SetUpHint(_hintLevel); };
+            _language.AddListener(_languageListener);
+        }
         SetUpLevelsList();
         UIController.Instance?.SetUpLockOnFirst();
         _started = true;
@@ -125,6 +141,7 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_languageListener != null) _language?.RemoveListener(_languageListener);
         texture2D?.Dispose();
         texture2D = null;
     }
@@ -484,22 +501,37 @@ public sealed class GameManager : Component
     // Hints --------------------------------------------------------------------------------------------------------
 
     /// <summary>Splits the hint file at every line feed alone: a carriage return stays on its hint and an empty
-    /// line is an empty hint.</summary>
+    /// line is an empty hint. The other languages' files beside it are split the same way.</summary>
     public void LoadHints()
     {
+        _translatedHints.Clear();
         if (string.IsNullOrEmpty(hintContentTextFile))
         {
             hints = Array.Empty<string>();
             return;
         }
-        hints = Scene.Services.Assets.ReadText(hintContentTextFile).Split('\n');
+        var assets = Scene.Services.Assets;
+        hints = assets.ReadText(hintContentTextFile).Split('\n');
+        foreach (var language in Enum.GetValues<LanguageName>())
+        {
+            string path = hintContentTextFile + "." + language;
+            if (language != LanguageName.EN && assets.HasText(path)) _translatedHints[language] = assets.ReadText(path).Split('\n');
+        }
     }
 
+    /// <summary>Puts the hint of level <paramref name="idx"/> in the current language into the panel; where that
+    /// language has no file, or no text on the level's line, the English hint shows.</summary>
     public void SetUpHint(int idx)
     {
+        _hintLevel = idx;
         if (hintContentText == null) return;
-        hintContentText.Text = (uint)(idx - 1) < (uint)hints.Length ? hints[idx - 1] : "";
+        var language = (_language ?? LanguageManager.Instant)?.CurrentLanguage ?? LanguageName.EN;
+        string? translated = Line(_translatedHints.GetValueOrDefault(language), idx);
+        hintContentText.Text = !string.IsNullOrWhiteSpace(translated) ? translated : Line(hints, idx) ?? "";
     }
+
+    private static string? Line(string[]? lines, int idx) =>
+        lines != null && (uint)(idx - 1) < (uint)lines.Length ? lines[idx - 1] : null;
 
     private void ResetHint(int idx)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Data;
+using Engine.Interface;
+using KORB;
 using TestKit;
 
 namespace Game.Tests.Frame;
@@ -96,5 +98,67 @@ public class HintTests
         m.hintContentText = scene.CreateObject("Text", rect: true).AddComponent<Engine.Interface.TextLabel>();
         m.SetUpHint(1);
         Assert.Equal(expected[0], m.hintContentText.Text);
+    }
+
+    private static string FileLine(string file, int level) => GameAssets.Assets.ReadText(file).Split('\n')[level - 1];
+
+    [Theory]
+    [InlineData(LanguageName.PO, "hints.PO")]
+    [InlineData(LanguageName.HI, "hints.HI")]
+    [InlineData(LanguageName.SP, "hints.SP")]
+    [InlineData(LanguageName.EN, "hints")]
+    public void The_open_hint_follows_a_language_switch_and_the_next_level_keeps_the_language(LanguageName language, string file)
+    {
+        using var g = new MainGame();
+        var m = g.Manager;
+        var languages = LanguageManager.Instant!;
+        // Start from another language, so the English case switches too.
+        languages.ChangeLanguage(language == LanguageName.EN ? LanguageName.HI : LanguageName.EN);
+        g.Start(8);
+        m.OnDoneClickHintBtn();
+        g.H.StepSeconds(0.5f);
+        Assert.NotEqual(FileLine(file, 8), m.hintContentText!.Text);
+
+        languages.ChangeLanguage(language);
+        Assert.Equal(FileLine(file, 8), m.hintContentText.Text);
+
+        m.OnNextChapter();
+        g.H.Step();
+        Assert.Equal(FileLine(file, 9), m.hintContentText.Text);
+    }
+
+    [Fact]
+    public void The_stored_language_gives_the_hint_of_the_first_level_started()
+    {
+        using var g = new MainGame(stored: () => Engine.Scene.Current!.Services.Preferences.SetInt(CONSTANT.LANGUAGE_ID, 2));
+        Assert.Equal(LanguageName.HI, LanguageManager.Instant!.CurrentLanguage);
+        g.Start(5);
+        Assert.Equal(FileLine("hints.HI", 5), g.Manager.hintContentText!.Text);
+    }
+
+    [Fact]
+    public void A_missing_or_empty_translated_line_and_a_language_without_a_file_show_the_english_hint()
+    {
+        var assets = new AssetCatalog();
+        assets.AddText("test-hints", "one\ntwo\nthree\n");
+        assets.AddText("test-hints.PO", "um\n\n   \n");
+        assets.AddText("test-hints.SP", "uno");
+        using var h = new Harness(assets: assets);
+        var languages = h.Scene.CreateObject("Popup", rect: true).AddComponent<LanguageManager>();
+        var m = h.Scene.CreateObject("Game").AddComponent<GameManager>();
+        m.hintContentTextFile = "test-hints";
+        m.hintContentText = h.Scene.CreateObject("Text", rect: true).AddComponent<TextLabel>();
+        m.LoadHints();
+        h.Step();
+
+        string[] Shown(LanguageName language)
+        {
+            languages.ChangeLanguage(language);
+            return Enumerable.Range(1, 3).Select(level => { m.SetUpHint(level); return m.hintContentText.Text; }).ToArray();
+        }
+        Assert.Equal(new[] { "um", "two", "three" }, Shown(LanguageName.PO));
+        Assert.Equal(new[] { "uno", "two", "three" }, Shown(LanguageName.SP));
+        Assert.Equal(new[] { "one", "two", "three" }, Shown(LanguageName.HI));
+        Assert.Equal(new[] { "one", "two", "three" }, Shown(LanguageName.EN));
     }
 }

@@ -88,4 +88,21 @@ public class Chapter65HouseTests
         Assert.Equal(0f, level.coverageCounter!.PaintedShare);
         Assert.Same(play.Manager.tempPaintHolder!.GetComponent<ResourcesHolder>()!.Resources[0], level.paintableSprite);
     }
+
+    [Fact]
+    public void A_house_left_with_a_sliver_unpainted_wins_and_the_hint_says_nearly_all_of_it_does()
+    {
+        using var play = LevelPlay.Start(Level);
+        var level = play.Controller<Chapter65>();
+        PaintOver(play.H, toY: 400f);
+        Assert.InRange(level.coverageCounter!.PaintedShare, Chapter65.DoneShare, 0.999f);
+        Assert.True(level.isDone);
+        Assert.Single(play.Successes);
+
+        // The hint promises what the level checks, not more.
+        string hint = GameAssets.Assets.ReadText("hints").Split('\n')[Level - 1];
+        Assert.Contains("nearly all", hint);
+        Assert.DoesNotContain("fully", hint);
+        Assert.DoesNotContain("every", hint);
+    }
 }
