@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Storage;
@@ -19,10 +18,12 @@ public static class SettingsFile
     public static string ReadText(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (Directory.Exists(path)) throw new IOException("it is a folder");
-        var kind = Kind(path);
-        if (kind == FileKind.Missing) throw new FileNotFoundException("there is no such file", path);
-        if (kind == FileKind.Other) throw new IOException("it is not a regular file");
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Folder: throw new IOException("it is a folder");
+            case FileKind.Missing: throw new FileNotFoundException("there is no such file", path);
+            case FileKind.Other: throw new IOException("it is not a regular file");
+        }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
         // The length is not trusted: the file may grow while it is read.
         var bytes = new byte[Math.Min(stream.Length, MaxBytes) + 1];
@@ -30,41 +31,5 @@ public static class SettingsFile
         while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
         if (read > MaxBytes) throw new IOException($"it is larger than {MaxBytes / (1 << 20)} MiB");
         return new UTF8Encoding(false).GetString(bytes, 0, read);
-    }
-
-    private enum FileKind { Missing, Regular, Other }
-
-    private static FileKind Kind(string path)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                var buffer = new byte[StatxSize];
-                if (Posix.Statx(AtCurrentFolder, Encoding.UTF8.GetBytes(path + "\0"), 0, StatxType, buffer) == 0)
-                    return (BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask) == RegularType ? FileKind.Regular : FileKind.Other;
-                return File.Exists(path) ? FileKind.Other : FileKind.Missing;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // An old C library: the checks below still refuse a folder and a huge file.
-            }
-        }
-        if (!File.Exists(path)) return FileKind.Missing;
-        return new FileInfo(path).Length > MaxBytes ? throw new IOException($"it is larger than {MaxBytes / (1 << 20)} MiB") : FileKind.Regular;
-    }
-
-    // statx(2): its buffer has the same layout on every architecture, unlike stat's.
-    private const int AtCurrentFolder = -100;
-    private const uint StatxType = 0x1;
-    private const int StatxSize = 256;
-    private const int StatxModeOffset = 28;
-    private const int TypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-
-    private static class Posix
-    {
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        public static extern int Statx(int folder, byte[] path, int flags, uint mask, byte[] buffer);
     }
 }
