@@ -37,11 +37,11 @@ public sealed class Canvas : Component
 
     protected internal override void OnCreate()
     {
-        NestedCanvases.For(Scene).Add(this);
+        Scene.Canvases.Add(this);
         if (!OverrideSorting || ReferenceEquals(Outermost, this)) FitToReference();
     }
 
-    protected internal override void OnDestroy() => NestedCanvases.For(Scene).Remove(this);
+    protected internal override void OnDestroy() => Scene.Canvases.Remove(this);
 
     /// <summary>Makes the rectangle the reference canvas, centred on the world origin.</summary>
     public void FitToReference()
@@ -60,8 +60,6 @@ internal sealed class NestedCanvases
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _live = new();
-
-    internal static NestedCanvases For(Scene scene) => scene.Canvases;
 
     internal void Add(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);

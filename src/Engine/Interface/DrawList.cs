@@ -127,7 +127,7 @@ internal sealed class DrawListBuilder
         into.ClearColor = camera?.Background ?? Color.Black;
         // The world and every canvas but a window-filling one draw on the screen fitted between the docks.
         _fitPixel = _scene.Fit.PixelMatrix;
-        _docks = WindowLayout.For(_scene);
+        _docks = _scene.WindowLayout;
         _anyDocked = _docks.Active.Count > 0;
         _worldToPixel = WorldToPixel(camera) * _fitPixel;
 
@@ -140,7 +140,7 @@ internal sealed class DrawListBuilder
             float alpha = GroupAlphaOf(root, 1f);
             if (alpha > 0f) Collect(root, alpha);
         }
-        _nested = NestedCanvases.For(_scene).Live();
+        _nested = _scene.Canvases.Live();
         _anyNested = _nested.Count > 0;
         for (int i = 0; i < _nested.Count; i++)
         {

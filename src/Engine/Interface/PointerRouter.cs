@@ -32,6 +32,10 @@ internal sealed class PointerRouter
     private readonly Scene _scene;
     private readonly PointerEvent _event = new();
     private readonly List<Canvas> _canvases = new();
+    // This hit test's docks and nested layers, and the layer whose tree it is in.
+    private WindowLayout _docks = null!;
+    private List<Canvas> _nested = new();
+    private SceneObject? _layerRoot;
     private readonly List<Component> _callBuffer = new();
     private List<SceneObject> _entered = new();
     private List<SceneObject> _chainBuffer = new();
@@ -277,7 +281,7 @@ internal sealed class PointerRouter
         var canvasPoint = Camera.ScreenToCanvas(screen);
         // The same point in the window: a window-filling canvas and docked strips are laid out there.
         var windowPoint = Camera.ScreenToCanvas(_scene.Fit.ScreenToWindow(screen));
-        _docks = WindowLayout.For(_scene);
+        _docks = _scene.WindowLayout;
         for (int i = 0; i < _canvases.Count; i++)
         {
             // A canvas always covers the screen, whatever the camera does (as it is drawn), so its elements are
@@ -294,20 +298,15 @@ internal sealed class PointerRouter
         return null;
     }
 
-    private WindowLayout _docks = null!;
-
     /// <summary>Active canvases, top first: highest sorting order, later in the hierarchy on a tie.</summary>
     private void CollectCanvases()
     {
         _canvases.Clear();
         var roots = _scene.RootObjects;
         for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
-        _nested = NestedCanvases.For(_scene).Live();
+        _nested = _scene.Canvases.Live();
         for (int i = 0; i < _nested.Count; i++) Insert(_nested[i]);
     }
-
-    private List<Canvas> _nested = new();
-    private SceneObject? _layerRoot;
 
     private void Insert(Canvas canvas)
     {

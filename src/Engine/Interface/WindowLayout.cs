@@ -57,9 +57,9 @@ public sealed class WindowDock : Component
 
     internal float TakenHeight => Height > 0f ? Height : Rect?.Size.Y ?? 0f;
 
-    protected internal override void OnCreate() => WindowLayout.For(Scene).Add(this);
+    protected internal override void OnCreate() => Scene.WindowLayout.Add(this);
 
-    protected internal override void OnDestroy() => WindowLayout.For(Scene).Remove(this);
+    protected internal override void OnDestroy() => Scene.WindowLayout.Remove(this);
 }
 
 /// <summary>
@@ -68,9 +68,9 @@ public sealed class WindowDock : Component
 /// </summary>
 public sealed class WindowBackdrop : Component
 {
-    protected internal override void OnCreate() => WindowLayout.For(Scene).Add(this);
+    protected internal override void OnCreate() => Scene.WindowLayout.Add(this);
 
-    protected internal override void OnDestroy() => WindowLayout.For(Scene).Remove(this);
+    protected internal override void OnDestroy() => Scene.WindowLayout.Remove(this);
 
     internal void Apply(in WindowFit fit)
     {
@@ -93,8 +93,6 @@ internal sealed class WindowLayout
     private readonly List<WindowBackdrop> _backdrops = new();
     private readonly List<WindowDock> _active = new();
     private long _sequence;
-
-    internal static WindowLayout For(Scene scene) => scene.WindowLayout;
 
     internal void Add(WindowDock d)
     {
@@ -176,7 +174,7 @@ public static class WindowSpace
         var scene = o.Scene;
         Canvas? outer = null;
         bool docked = false;
-        var docks = WindowLayout.For(scene);
+        var docks = scene.WindowLayout;
         for (var p = o; p != null; p = p.Parent)
         {
             if (p.GetComponent<Canvas>() is { } c) outer = c;

@@ -38,14 +38,13 @@ public sealed class LanguageManager : Singleton<LanguageManager>
     private int StoredLanguage()
     {
         var prefs = Scene.Services.Preferences;
-        if (!prefs.HasKey(CONSTANT.LANGUAGE_ID)) return -1;
-        int value = prefs.GetInt(CONSTANT.LANGUAGE_ID, int.MinValue);
-        if (value is >= 0 and <= 3) return value;
+        bool isInt = prefs.TryGetInt(CONSTANT.LANGUAGE_ID, out int value);
+        if (isInt && value is >= 0 and <= 3) return value;
+        if (prefs.StoredText(CONSTANT.LANGUAGE_ID) is not { } stored) return -1;
         if (!_warnedStored)
         {
             _warnedStored = true;
-            string shown = value != int.MinValue ? value.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : "'" + prefs.GetString(CONSTANT.LANGUAGE_ID, prefs.GetFloat(CONSTANT.LANGUAGE_ID, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture)) + "'";
+            string shown = isInt ? stored : "'" + stored.Trim('"') + "'";
             Debug.LogWarning("[3rdLib]==> Stored " + CONSTANT.LANGUAGE_ID + " is " + shown + ", not a language: read as not set. <==");
         }
         return -1;

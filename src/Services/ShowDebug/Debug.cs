@@ -45,8 +45,7 @@ public static class Debug
         string time = Now().ToString(timeFormat, CultureInfo.CurrentCulture);
         // The line's colour is the panel's own; a tag inside the logged value (a unit id from the services file) is
         // shown as typed, never read.
-        panel.Log(string.Format(CultureInfo.InvariantCulture, panelFormat, time, text),
-                  string.Format(CultureInfo.InvariantCulture, panelFormat, time, Engine.Interface.TextLabel.Literal(text)));
+        panel.Log(string.Format(CultureInfo.InvariantCulture, panelFormat, time, Engine.Interface.TextLabel.Literal(text)));
     }
 
     private static string Text(object? message) => message switch

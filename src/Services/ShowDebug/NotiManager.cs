@@ -21,8 +21,7 @@ public sealed class NotiManager : Component
     /// <summary>Lines beyond this many are not drawn (the text keeps them all); the newest stay in view.</summary>
     public int visibleLines = 60;
 
-    private readonly StringBuilder _text = new();
-    // What the label shows: the log, with the markup of logged values drawn as typed.
+    // The log as the label shows it: a logged value's own markup is made literal (TextLabel.Literal).
     private readonly StringBuilder _shown = new();
     private int _lineCount;
 
@@ -30,8 +29,8 @@ public sealed class NotiManager : Component
     public static NotiManager? Instant =>
         instant != null && !instant.Object.IsDestroyed && instant.Scene == Scene.Current ? instant : null;
 
-    /// <summary>The whole log as the panel holds it.</summary>
-    public string Text => _text.ToString();
+    /// <summary>The whole log as the panel holds it, as it was written.</summary>
+    public string Text => _shown.ToString().Replace(TextLabel.NoTagMark.ToString(), "");
 
     protected override void OnCreate()
     {
@@ -56,15 +55,11 @@ public sealed class NotiManager : Component
         r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, offset + height * r.Pivot.Y);
     }
 
-    /// <summary>Appends a line break, then <paramref name="S"/>, its colour tags read as such.</summary>
-    public void Log(string S) => Log(S, S);
-
-    /// <summary>Appends a line break, then <paramref name="S"/> to the log; the label shows <paramref name="shown"/>
-    /// for it (the same line, with the logged value's own markup made literal).</summary>
-    internal void Log(string S, string shown)
+    /// <summary>Appends a line break, then <paramref name="S"/>, its colour tags read as such (the logger passes a
+    /// logged value made literal, so only the panel's own tags are read).</summary>
+    public void Log(string S)
     {
-        _text.Append('\n').Append(S);
-        _shown.Append('\n').Append(shown);
+        _shown.Append('\n').Append(S);
         _lineCount++;
         Show();
     }
